@@ -1,0 +1,252 @@
+using LoopRacer.Engine.Scenes;
+
+namespace LoopRacer.Engine;
+
+/// <summary>Draws a frame; the window host's renderer. It must call <see cref="FrameLoop.RunGuiPhase"/> once.</summary>
+public interface IFramePresenter
+{
+    void Present(FrameLoop loop);
+}
+
+/// <summary>
+/// One frame of the game, the same for the window and the headless host:
+/// starts → fixed steps (FixedUpdate, scene systems such as physics with their collision calls) → Update →
+/// timed sequences → LateUpdate (by execution order) → render and GUI → end of frame (destroys, scene loads).
+/// </summary>
+public sealed class FrameLoop
+{
+    /// <summary>At most this many fixed steps per frame; the rest of a long frame is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<GameObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private float _fixedAccumulator;
+    private bool _behavioursDirty;
+
+    public FrameLoop()
+    {
+        StaticReset.ResetAll();
+        Time.Reset();
+        Current = this;
+        Application.ResetForRun();
+    }
+
+    /// <summary>The loop of this process; objects register with it when they wake.</summary>
+    public static FrameLoop? Current { get; private set; }
+
+    internal CoroutineScheduler Coroutines { get; } = new();
+
+    public IFramePresenter? Presenter { get; set; }
+
+    /// <summary>Raised at the very start of each frame, before any game code (input polling, scripts).</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Raised after the frame's end-of-frame work.</summary>
+    public event Action? FrameEnded;
+
+    public int BehaviourCount => _behaviours.Count(b => b.IsAlive);
+
+    public void Tick(float realDelta)
+    {
+        Time.frameCount++;
+        Time.unscaledDeltaTime = realDelta;
+        Time.unscaledTime += realDelta;
+        Time.realtimeSinceStartup += realDelta;
+        var scaled = MathF.Min(realDelta, Time.maximumDeltaTime) * Time.timeScale;
+        Time.deltaTime = scaled;
+        Time.time += scaled;
+        Time.timeSinceLevelLoad += scaled;
+
+        FrameStarting?.Invoke();
+        RunStarts();
+        RunFixedSteps(scaled);
+        RunStarts();
+        ForEachActive(b => b.Update());
+        Coroutines.Tick();
+        RunStarts();
+        ForEachActive(b => b.LateUpdate(), ordered: true);
+        if (Presenter != null)
+            Presenter.Present(this);
+        else
+            RunGuiPhase();
+        EndOfFrame();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Calls OnGUI on every active behaviour.</summary>
+    public void RunGuiPhase() => ForEachActive(b => b.OnGUI());
+
+    public void NotifyApplicationPause(bool paused) => ForEachAwake(b => b.OnApplicationPause(paused));
+
+    public void NotifyApplicationQuit()
+    {
+        Application.isPlaying = false;
+        ForEachAwake(b => b.OnApplicationQuit());
+    }
+
+    /// <summary>Ends the run: the last frame's objects are destroyed with their scenes.</summary>
+    public void Shutdown()
+    {
+        SceneManager.UnloadEverything();
+        if (Current == this)
+            Current = null;
+    }
+
+    internal void Register(Behaviour b)
+    {
+        _behaviours.Add(b);
+        _pendingStart.Add(b);
+        _behavioursDirty = true;
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsAlive)
+            GameObject.ApplyBehaviourState(b, b.gameObject.activeInHierarchy);
+    }
+
+    internal void QueueDestroy(GameObject go) => _destroyObjects.Add(go);
+
+    internal void QueueDestroy(Component c) => _destroyComponents.Add(c);
+
+    internal static void SafeCall(Behaviour b, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+            return;
+        // Start waits until the behaviour is enabled on an active object; others stay pending.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (!b.IsAlive)
+            {
+                _pendingStart.RemoveAt(i--);
+                continue;
+            }
+            if (!b.isActiveAndEnabled)
+                continue;
+            _pendingStart.RemoveAt(i--);
+            b.started = true;
+            SafeCall(b, b.Start);
+        }
+    }
+
+    private void RunFixedSteps(float scaled)
+    {
+        if (Time.timeScale <= 0f)
+            return;
+        var dt = Time.fixedDeltaTime;
+        _fixedAccumulator += scaled;
+        var steps = 0;
+        var frameDelta = Time.deltaTime;
+        var frameTime = Time.time;
+        while (_fixedAccumulator >= dt - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= dt;
+            steps++;
+            Time.fixedTime += dt;
+            Time.deltaTime = dt;
+            Time.time = Time.fixedTime;
+            ForEachActive(b => b.FixedUpdate());
+            foreach (var scene in SceneManager.LoadedScenes().ToArray())
+            {
+                foreach (var system in scene.Systems.ToArray())
+                {
+                    try
+                    {
+                        system.FixedStep(dt);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e);
+                    }
+                }
+            }
+        }
+        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > dt)
+            _fixedAccumulator = 0;
+        Time.deltaTime = frameDelta;
+        Time.time = frameTime;
+    }
+
+    private void ForEachActive(Action<Behaviour> call, bool ordered = false)
+    {
+        Compact();
+        IEnumerable<Behaviour> list = _behaviours.ToArray();
+        if (ordered)
+            list = list.OrderBy(b => b.ExecutionOrder);
+        foreach (var b in list)
+        {
+            if (!b.started || !b.isActiveAndEnabled)
+                continue;
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private void ForEachAwake(Action<Behaviour> call)
+    {
+        Compact();
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (!b.IsAlive || !b.awoken)
+                continue;
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_behavioursDirty)
+            return;
+        _behaviours.RemoveAll(b => !b.IsAlive);
+        _behavioursDirty = false;
+    }
+
+    private void EndOfFrame()
+    {
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            foreach (var c in _destroyComponents.ToArray())
+            {
+                _destroyComponents.Remove(c);
+                if (c.IsAlive)
+                    c.gameObject.DestroyComponentNow(c);
+            }
+            foreach (var go in _destroyObjects.ToArray())
+            {
+                _destroyObjects.Remove(go);
+                go.DestroyNow();
+            }
+            _behavioursDirty = true;
+        }
+        SceneManager.EndOfFrame();
+        _behavioursDirty = true;
+    }
+}

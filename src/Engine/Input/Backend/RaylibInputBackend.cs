@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using RlGamepadAxis = Raylib_cs.GamepadAxis;
+using RlGamepadButton = Raylib_cs.GamepadButton;
+
+namespace LoopRacer.Engine.Input;
+
+/// <summary>Keyboard, mouse and the first gamepad of the window.</summary>
+public sealed class RaylibInputBackend : IInputBackend
+{
+    private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+
+    private static readonly (GamepadButton Ours, RlGamepadButton Theirs)[] PadMap =
+    {
+        (GamepadButton.South, RlGamepadButton.RightFaceDown),
+        (GamepadButton.East, RlGamepadButton.RightFaceRight),
+        (GamepadButton.West, RlGamepadButton.RightFaceLeft),
+        (GamepadButton.North, RlGamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, RlGamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, RlGamepadButton.RightTrigger1),
+        (GamepadButton.DPadUp, RlGamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, RlGamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, RlGamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, RlGamepadButton.LeftFaceRight),
+        (GamepadButton.Start, RlGamepadButton.MiddleRight),
+        (GamepadButton.Select, RlGamepadButton.MiddleLeft),
+    };
+
+    /// <summary>Keys and buttons injected by a script on top of the real devices.</summary>
+    public VirtualInputBackend Overlay { get; } = new();
+
+    public void Poll(InputState state)
+    {
+        foreach (var k in Keys)
+        {
+            var rk = (KeyboardKey)(int)k;
+            if (Raylib.IsKeyDown(rk))
+                state.KeysDown.Add(k);
+            else
+                state.KeysDown.Remove(k);
+            // A very quick tap can be seen as pressed without ever being down.
+            if (Raylib.IsKeyPressed(rk))
+                state.KeysPressed.Add(k);
+            if (Raylib.IsKeyReleased(rk))
+                state.KeysReleased.Add(k);
+        }
+        var buttons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+        for (var i = 0; i < 3; i++)
+        {
+            state.MouseDown[i] = Raylib.IsMouseButtonDown(buttons[i]);
+            state.MousePressed[i] = Raylib.IsMouseButtonPressed(buttons[i]);
+            state.MouseReleased[i] = Raylib.IsMouseButtonReleased(buttons[i]);
+        }
+        state.MousePosition = Raylib.GetMousePosition();
+        state.MouseWheel = Raylib.GetMouseWheelMove();
+        state.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        state.PadDown.Clear();
+        if (state.GamepadConnected)
+        {
+            foreach (var (ours, theirs) in PadMap)
+            {
+                if (Raylib.IsGamepadButtonDown(0, theirs))
+                    state.PadDown.Add(ours);
+                if (Raylib.IsGamepadButtonPressed(0, theirs))
+                    state.PadPressed.Add(ours);
+            }
+            state.PadAxes[(int)GamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftX);
+            state.PadAxes[(int)GamepadAxis.LeftY] = Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftY);
+            state.PadAxes[(int)GamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightX);
+            state.PadAxes[(int)GamepadAxis.RightY] = Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightY);
+            // Triggers rest at −1 and reach +1 fully pressed.
+            state.PadAxes[(int)GamepadAxis.LeftTrigger] = (Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftTrigger) + 1f) / 2f;
+            state.PadAxes[(int)GamepadAxis.RightTrigger] = (Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightTrigger) + 1f) / 2f;
+        }
+        else
+        {
+            Array.Clear(state.PadAxes);
+        }
+        // The desktop has no tilt sensor: the right stick tilts the "device" instead.
+        state.Acceleration = new Vector3(state.PadAxes[(int)GamepadAxis.RightX] * 0.6f, 0, -1);
+        MergeOverlay(state);
+    }
+
+    private void MergeOverlay(InputState state)
+    {
+        var scripted = new InputState();
+        Overlay.Poll(scripted);
+        foreach (var k in scripted.KeysDown)
+            state.KeysDown.Add(k);
+        state.KeysPressed.UnionWith(scripted.KeysPressed);
+        state.KeysReleased.UnionWith(scripted.KeysReleased);
+    }
+}

@@ -1,0 +1,74 @@
+using Raylib_cs;
+
+namespace LoopRacer.Engine.Audio;
+
+/// <summary>
+/// The sound card, through raylib. Opened once by the window host; the headless host never opens it.
+/// When opening fails (no sound server) the game runs on silently: sources keep their state regardless.
+/// </summary>
+public static class AudioDevice
+{
+    // Streamed loops refill once a frame; at pitch 3 a sub-buffer this long still covers ~60 ms.
+    private const int StreamBufferFrames = 8192;
+
+    private static bool _opened;
+    private static bool _ready;
+
+    /// <summary>True once <see cref="Open"/> has succeeded and until <see cref="Close"/>.</summary>
+    public static bool IsReady => _ready;
+
+    /// <summary>Initialises the device once; returns whether sound will play.</summary>
+    public static bool Open()
+    {
+        if (_opened)
+            return _ready;
+        _opened = true;
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+        if (_ready)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            Raylib.SetMasterVolume(1f);
+        }
+        else
+        {
+            Log.Warning("no sound device: the game runs silently");
+        }
+        return _ready;
+    }
+
+    /// <summary>Releases every voice and loaded sound and shuts the device down.</summary>
+    public static void Close()
+    {
+        if (!_opened)
+            return;
+        AudioSystem.ReleaseAllVoices();
+        RaylibClipCache.UnloadAll();
+        if (_ready)
+            Raylib.CloseAudioDevice();
+        _ready = false;
+        _opened = false;
+    }
+
+    /// <summary>A voice for <paramref name="clip"/>: a gapless stream for loops, a sound alias otherwise.</summary>
+    internal static IAudioVoice? CreateVoice(AudioClip clip, bool loop)
+    {
+        if (!_ready || clip.samples == 0)
+            return null;
+        try
+        {
+            return loop ? RaylibStreamVoice.Create(clip) : RaylibSoundVoice.Create(clip);
+        }
+        catch (Exception e) when (e is InvalidOperationException or OutOfMemoryException)
+        {
+            Log.Warning($"could not load {clip.name} on the sound device: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>raylib's pan runs 1 (left) … 0.5 (centre) … 0 (right); ours −1 (left) … +1 (right).</summary>
+    internal static float ToRaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
+
+    // raylib ignores a rate of 0 or below, which would leave the previous pitch playing.
+    internal static float ToRaylibPitch(float rate) => MathF.Max(rate, 0.01f);
+}

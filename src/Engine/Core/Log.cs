@@ -25,6 +25,9 @@ public static class Log
     /// <summary>Echo lines to the console. Tests switch it off to keep their output readable.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Send every console line to standard error (when standard output carries a report).</summary>
+    public static bool ConsoleToStandardError { get; set; }
+
     public static void Info(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", "");
     public static void Warning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null", "");
     public static void Error(object? message) => Write(LogType.Error, message?.ToString() ?? "Null", CallerStack());
@@ -68,7 +71,7 @@ public static class Log
         {
             if (WriteToConsole)
             {
-                if (type is LogType.Error or LogType.Exception or LogType.Assert)
+                if (ConsoleToStandardError || type is LogType.Error or LogType.Exception or LogType.Assert)
                     Console.Error.WriteLine(line);
                 else
                     Console.WriteLine(line);

@@ -1,0 +1,11 @@
+namespace LoopRacer.Game;
+
+/// <summary>How this run was asked to start, from the command line.</summary>
+public static class GameLaunch
+{
+    /// <summary>Start this level id straight away instead of showing the menu.</summary>
+    public static int? Level { get; set; }
+
+    /// <summary>The player's car is driven by its own computer driver through the player's input path.</summary>
+    public static bool Autopilot { get; set; }
+}

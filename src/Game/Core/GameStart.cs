@@ -1,0 +1,41 @@
+using LoopRacer.Engine;
+using LoopRacer.Engine.Scenes;
+using Quolex;
+
+namespace LoopRacer.Game;
+
+/// <summary>The first code of the game: asks for the menu (or the level asked for) and starts the event logger.</summary>
+public sealed class GameStart : GameInst<GameStart>
+{
+    public const int MenuScene = 6;
+
+    protected override void Start()
+    {
+        var level = LaunchLevel();
+        SceneManager.LoadScene(level?.mapId ?? MenuScene);
+        AppLogger.init(GameConfig.Current.appLoggerKey, null);
+        if (level != null)
+            AppLogger.onSubStart("map" + level.mapId);
+    }
+
+    /// <summary>The level given on the command line, once; null to open the menu.</summary>
+    private static LevelInfo? LaunchLevel()
+    {
+        if (GameLaunch.Level is not { } id)
+            return null;
+        GameLaunch.Level = null;
+        var level = ADataModel.Inst.getLevelInfo(id);
+        if (level == null)
+        {
+            Log.Error($"level {id} does not exist; opening the menu instead");
+            return null;
+        }
+        if (!SceneManager.IsRegistered(level.mapId))
+        {
+            Log.Error($"level {id} needs race scene {level.mapId}, which is not available; opening the menu instead");
+            return null;
+        }
+        ADataModel.Inst.CurQiaIndex = id - 1;
+        return level;
+    }
+}

@@ -1,0 +1,121 @@
+using LoopRacer.Engine;
+using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Storage;
+using LoopRacer.Game.Scenes;
+using LoopRacer.Sdk.EventLogging;
+
+namespace LoopRacer.Game;
+
+/// <summary>What a run of the game is wired to; tests pass in-memory stand-ins.</summary>
+public sealed class GameServices
+{
+    /// <summary>The profile store; null opens profile.db in the data folder.</summary>
+    public IKeyValueStore? Store { get; init; }
+
+    /// <summary>Where analytics calls go; null writes the event journal in the data folder.</summary>
+    public IEventSink? EventSink { get; init; }
+
+    /// <summary>Write log.txt into the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+}
+
+/// <summary>
+/// Wires a host to the game: data folder, log file, profile store, event journal, scenes. The same for the
+/// window, the headless runs and the end-to-end tests.
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    private readonly List<IDisposable> _owned = new();
+
+    private GameApp(GameHost host) => Host = host;
+
+    public GameHost Host { get; }
+
+    public IKeyValueStore Store { get; private set; } = new InMemoryKeyValueStore();
+
+    public string? ProfileNoticeText { get; private set; }
+
+    public static GameApp Start(GameHost host, GameServices? services = null)
+    {
+        services ??= new GameServices();
+        var app = new GameApp(host);
+        app.OpenDataFolder(services);
+        GameScenes.RegisterAll();
+        host.Quitting += app.FlushOnQuit;
+        return app;
+    }
+
+    /// <summary>Loads the start scene (or another registered one) as the run's first scene.</summary>
+    public void Boot(int buildIndex = SceneIndex.Start) => Host.Boot(buildIndex);
+
+    private void OpenDataFolder(GameServices services)
+    {
+        var dir = Host.Options.DataDir;
+        var writable = TryPrepareFolder(dir);
+        if (services.LogToFile && writable)
+            Log.OpenFile(Path.Combine(dir, "log.txt"));
+
+        if (services.Store != null)
+        {
+            Store = services.Store;
+        }
+        else
+        {
+            var (store, notice) = ProfileStorage.OpenProfile(dir);
+            Store = store;
+            ProfileNoticeText = notice;
+            _owned.Add(store);
+        }
+        PlayerPrefs.Store = Store;
+
+        if (services.EventSink != null)
+        {
+            EventLoggerService.Sink = services.EventSink;
+        }
+        else if (writable)
+        {
+            try
+            {
+                var journal = new EventJournal(Path.Combine(dir, GameConfig.Current.eventJournalFile));
+                EventLoggerService.Sink = journal;
+                _owned.Add(journal);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"event journal could not be opened in {dir}: {e.Message}");
+                EventLoggerService.Sink = new NullEventSink();
+            }
+        }
+        if (ProfileNoticeText != null)
+            ProfileNotice.Show(ProfileNoticeText);
+    }
+
+    private static bool TryPrepareFolder(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".write-probe");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"profile folder {dir} cannot be created or written: {e.Message}");
+            return false;
+        }
+    }
+
+    private void FlushOnQuit() => Log.Info("LoopRacer quits");
+
+    public void Dispose()
+    {
+        EventLoggerService.Sink = new NullEventSink();
+        foreach (var d in _owned)
+            d.Dispose();
+        _owned.Clear();
+        PlayerPrefs.Store = new InMemoryKeyValueStore();
+        Log.OpenFile(null);
+    }
+}

@@ -1,0 +1,13 @@
+using LoopRacer.Engine.Scenes;
+
+namespace LoopRacer.Game.Scenes;
+
+/// <summary>Registers a builder for every scene of the game, by build index.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll()
+    {
+        SceneManager.Register(SceneIndex.Start, "Start", StartScene.Build);
+        SceneManager.Register(SceneIndex.Menu, "Menu", MenuPlaceholderScene.Build);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace LoopRacer;
+
+/// <summary>The options of one run; see README.md for what each does.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        usage: LoopRacer [options]
+          --data-dir DIR       profile database, event journal and log (default: ~/.local/share/LoopRacer)
+          --content DIR        content folder (default: the one beside the executable)
+          --editor             development mode: keyboard axes, instant paint saves, no banner
+          --level N            skip the menu and start level id N
+          --autopilot          the player's car drives itself through the player's input path
+          --headless           no window, no sound device, fixed frame time, as fast as possible
+          --seed N             seed every random draw
+          --quit-after S       quit after S seconds of game time
+          --screenshot FILE    write a PNG of the last frame at quit (window only)
+          --report FILE|-      write a JSON report at quit (- for standard output)
+          --script FILE        play a scripted input sequence
+          --scene N            start in scene build index N (development)
+          --help               show this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public string? ContentDir { get; private set; }
+    public bool Editor { get; private set; }
+    public int? Level { get; private set; }
+    public bool Autopilot { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Seed { get; private set; }
+    public float? QuitAfter { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Report { get; private set; }
+    public string? Script { get; private set; }
+    public int? Scene { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1] != "-"))
+                    throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            int IntValue()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                    ? n
+                    : throw new FormatException($"option {a} needs a whole number, not '{v}'");
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--data-dir": c.DataDir = Value(); break;
+                    case "--content": c.ContentDir = Value(); break;
+                    case "--editor": c.Editor = true; break;
+                    case "--level": c.Level = IntValue(); break;
+                    case "--autopilot": c.Autopilot = true; break;
+                    case "--headless": c.Headless = true; break;
+                    case "--seed": c.Seed = IntValue(); break;
+                    case "--quit-after":
+                        var s = Value();
+                        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !(secs >= 0) || float.IsInfinity(secs))
+                            throw new FormatException($"option --quit-after needs a number of seconds, not '{s}'");
+                        c.QuitAfter = secs;
+                        break;
+                    case "--screenshot": c.Screenshot = Value(); break;
+                    case "--report": c.Report = Value(); break;
+                    case "--script": c.Script = Value(); break;
+                    case "--scene": c.Scene = IntValue(); break;
+                    case "--help" or "-h": c.Help = true; break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return c;
+    }
+}

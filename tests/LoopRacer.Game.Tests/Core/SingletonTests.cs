@@ -1,0 +1,61 @@
+using LoopRacer.Engine;
+using LoopRacer.Engine.Scenes;
+using LoopRacer.Game.Tests.Support;
+using Xunit;
+
+namespace LoopRacer.Game.Tests.Core;
+
+public sealed class SingletonTests : IDisposable
+{
+    private readonly GameTestHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private sealed class Referee : GameInst<Referee>
+    {
+        public int Generation;
+    }
+
+    private sealed class Carry : DataInst<Carry>
+    {
+        public int Value;
+    }
+
+    [Fact]
+    public void Scene_singleton_is_looked_up_again_after_its_scene_is_replaced()
+    {
+        var generation = 0;
+        SceneManager.Register(50, "race", _ => new GameObject("referee").AddComponent<Referee>().Generation = ++generation);
+        _game.Boot(50);
+        var first = Referee.Inst;
+        Assert.NotNull(first);
+        Assert.Same(first, Referee.GetInst());
+
+        SceneManager.LoadScene(50);
+        _game.Step();
+        var second = Referee.Inst;
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.False(first!.IsAlive);
+        Assert.Equal(2, second!.Generation);
+    }
+
+    [Fact]
+    public void Scene_singleton_is_null_when_the_scene_has_none_and_is_never_created()
+    {
+        _game.Boot(6);
+        Assert.Null(Referee.Inst);
+        Assert.Empty(GameObject.FindObjectsOfType<Referee>());
+    }
+
+    [Fact]
+    public void Plain_singleton_is_one_object_for_all_accessors_and_keeps_its_fields()
+    {
+        Carry.Inst.Value = 7;
+        Assert.Same(Carry.Inst, Carry.inst);
+        Assert.Same(Carry.Inst, Carry.GetInst());
+        _game.Boot(0);
+        _game.Step(3);
+        Assert.Equal(7, Carry.Inst.Value);
+    }
+}

@@ -1,0 +1,71 @@
+using LoopRacer.Engine;
+using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Storage;
+using LoopRacer.Sdk.EventLogging;
+
+namespace LoopRacer.Game.Tests.Support;
+
+/// <summary>
+/// Boots the real game headless with an in-memory profile and a recording analytics sink, and steps it
+/// frame by frame.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    public GameTestHost(IKeyValueStore? store = null, string? contentDir = null)
+    {
+        Log.WriteToConsole = false;
+        var options = new HostOptions
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), "loopracer-tests", Guid.NewGuid().ToString("N")),
+        };
+        if (contentDir != null)
+            options.ContentDir = contentDir;
+        Host = new HeadlessHost(options);
+        Store = store ?? new InMemoryKeyValueStore();
+        Events = new RecordingEventSink();
+        Log.MessageReceived += OnLog;
+        App = GameApp.Start(Host, new GameServices { Store = Store, EventSink = Events, LogToFile = false });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameApp App { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public RecordingEventSink Events { get; }
+
+    public List<(string Message, LogType Type)> LogLines { get; } = new();
+
+    public IEnumerable<string> Errors => LogLines.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message);
+
+    public void Boot(int buildIndex = 0) => App.Boot(buildIndex);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        lock (LogLines)
+            LogLines.Add((message, type));
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLog;
+        App.Dispose();
+        Host.Dispose();
+        Log.WriteToConsole = true;
+        try
+        {
+            Directory.Delete(Host.Options.DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

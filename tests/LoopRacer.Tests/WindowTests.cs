@@ -1,0 +1,19 @@
+using Xunit;
+
+namespace LoopRacer.Tests;
+
+public sealed class WindowTests
+{
+    [SkippableFact]
+    public void The_window_draws_the_start_screen_to_a_screenshot()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no DISPLAY: run under xvfb-run to include window tests");
+        var dir = AppProcess.TempDir();
+        var shot = Path.Combine(dir, "menu.png");
+        var result = AppProcess.Run(new[] { "--quit-after", "1", "--data-dir", dir, "--screenshot", shot });
+        Assert.True(result.ExitCode == 0, result.StdErr);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.True(png.Length > 10_000, "a drawn frame, not a blank one");
+    }
+}

@@ -1,0 +1,71 @@
+namespace LoopRacer.Engine.Rendering;
+
+/// <summary>
+/// One drawable piece of a mesh: the triangles of one sub-mesh with 16-bit indices. <see cref="sourceVertices"/>
+/// maps the piece's vertices to the mesh's; null means the piece uses the mesh's vertices as they are.
+/// </summary>
+public sealed record MeshPart(int subMesh, int[]? sourceVertices, ushort[] indices)
+{
+    public int VertexCount(Mesh mesh) => sourceVertices?.Length ?? mesh.vertexCount;
+}
+
+/// <summary>
+/// Cuts meshes into pieces the GPU can index with 16 bits: a piece never uses more than
+/// <see cref="Mesh.MaxVerticesPerPart"/> vertices, and every triangle of the mesh lands in exactly one piece.
+/// </summary>
+public static class MeshSplitter
+{
+    public static IReadOnlyList<MeshPart> Split(Mesh mesh, int maxVertices = Mesh.MaxVerticesPerPart)
+    {
+        var parts = new List<MeshPart>();
+        if (mesh.subMeshCount == 1 && mesh.vertexCount <= maxVertices)
+        {
+            var tris = mesh.SubMeshData(0);
+            var indices = new ushort[tris.Length];
+            for (var i = 0; i < tris.Length; i++)
+                indices[i] = (ushort)tris[i];
+            if (indices.Length > 0)
+                parts.Add(new MeshPart(0, null, indices));
+            return parts;
+        }
+        for (var s = 0; s < mesh.subMeshCount; s++)
+            SplitSubMesh(mesh.SubMeshData(s), s, maxVertices, parts);
+        return parts;
+    }
+
+    private static void SplitSubMesh(ReadOnlySpan<int> tris, int subMesh, int maxVertices, List<MeshPart> parts)
+    {
+        var remap = new Dictionary<int, ushort>();
+        var sources = new List<int>();
+        var indices = new List<ushort>();
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var fresh = 0;
+            for (var k = 0; k < 3; k++)
+            {
+                if (!remap.ContainsKey(tris[t + k]))
+                    fresh++;
+            }
+            if (sources.Count + fresh > maxVertices)
+            {
+                parts.Add(new MeshPart(subMesh, sources.ToArray(), indices.ToArray()));
+                remap.Clear();
+                sources.Clear();
+                indices.Clear();
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var v = tris[t + k];
+                if (!remap.TryGetValue(v, out var local))
+                {
+                    local = (ushort)sources.Count;
+                    remap[v] = local;
+                    sources.Add(v);
+                }
+                indices.Add(local);
+            }
+        }
+        if (indices.Count > 0)
+            parts.Add(new MeshPart(subMesh, sources.ToArray(), indices.ToArray()));
+    }
+}

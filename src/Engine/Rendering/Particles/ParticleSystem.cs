@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace LoopRacer.Engine.Rendering;
+
+public enum ParticleSystemStopBehavior
+{
+    /// <summary>No new particles; the live ones finish their lives.</summary>
+    StopEmitting,
+
+    /// <summary>No new particles and the live ones vanish now.</summary>
+    StopEmittingAndClear,
+}
+
+/// <summary>
+/// A simple emitter: while playing and with emission on, it emits <see cref="EmissionModule.rateOverTime"/>
+/// particles a second, moves them each frame and lets them die after their lifetime. The simulation runs in
+/// Update, without a window, so the rules that switch smoke and flames on and off are testable; the renderer
+/// only draws what is here. Visual randomness has its own generator, so it never shifts the game's draws.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private static readonly Vector3 Gravity = new(0, -9.81f, 0);
+    private static int _seedCounter;
+
+    private Particle[] _particles = new Particle[16];
+    private int _count;
+    private float _emitDebt;
+    private float _time;
+    private bool _playing;
+    private bool _playRequested;
+    private Vector3 _lastEmitterPosition;
+    private bool _hasLastPosition;
+    private readonly Random _random = new(unchecked(Interlocked.Increment(ref _seedCounter) * 7919));
+
+    static ParticleSystem() => StaticReset.Register(() => _seedCounter = 0);
+
+    public MainModule main { get; } = new();
+
+    public EmissionModule emission { get; } = new();
+
+    public ShapeModule shape { get; } = new();
+
+    public SizeOverLifetimeModule sizeOverLifetime { get; } = new();
+
+    public ColorOverLifetimeModule colorOverLifetime { get; } = new();
+
+    public bool isPlaying => _playing;
+
+    /// <summary>Playing, with emission on, and (unless looping) within its duration.</summary>
+    public bool isEmitting => _playing && emission.enabled && (main.loop || _time < main.duration);
+
+    public bool isStopped => !_playing && _count == 0;
+
+    public int particleCount => _count;
+
+    /// <summary>Seconds since the system started playing.</summary>
+    public float time => _time;
+
+    /// <summary>The particle limit after the quality level's budget.</summary>
+    public int effectiveMaxParticles => Math.Max(1, (int)(Math.Max(0, main.maxParticles) * QualitySettings.particleBudget));
+
+    public void Play(bool withChildren = true)
+    {
+        _playRequested = true;
+        ForSelfAndChildren(withChildren, ps =>
+        {
+            if (!ps._playing)
+            {
+                ps._playing = true;
+                ps._time = 0;
+                ps._emitDebt = 0;
+                ps._hasLastPosition = false;
+            }
+        });
+    }
+
+    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
+    {
+        _playRequested = true;
+        ForSelfAndChildren(withChildren, ps =>
+        {
+            ps._playing = false;
+            if (stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear)
+                ps._count = 0;
+        });
+    }
+
+    public void Clear(bool withChildren = true) => ForSelfAndChildren(withChildren, ps => ps._count = 0);
+
+    /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
+    public void Emit(int count)
+    {
+        var origin = EmitterPosition();
+        for (var i = 0; i < count; i++)
+            Spawn(origin);
+    }
+
+    /// <summary>Copies the live particles into <paramref name="buffer"/>; returns how many were copied.</summary>
+    public int GetParticles(Particle[] buffer)
+    {
+        var n = Math.Min(buffer.Length, _count);
+        Array.Copy(_particles, buffer, n);
+        return n;
+    }
+
+    /// <summary>Advances the system by <paramref name="deltaTime"/> seconds: ages, moves and emits.</summary>
+    public void Simulate(float deltaTime)
+    {
+        if (deltaTime <= 0)
+            return;
+        Age(deltaTime);
+        if (!_playing)
+            return;
+        _time += deltaTime;
+        if (!main.loop && _time >= main.duration)
+        {
+            _playing = false;
+            return;
+        }
+        var origin = EmitterPosition();
+        if (emission.enabled && emission.rateOverTime > 0)
+        {
+            _emitDebt += emission.rateOverTime * deltaTime;
+            var n = (int)_emitDebt;
+            _emitDebt -= n;
+            var from = _hasLastPosition ? _lastEmitterPosition : origin;
+            for (var i = 0; i < n; i++)
+                Spawn(Vector3.Lerp(from, origin, (i + 1f) / n));
+        }
+        else
+        {
+            _emitDebt = 0;
+        }
+        _lastEmitterPosition = origin;
+        _hasLastPosition = true;
+    }
+
+    /// <summary>The world-space box around the live particles (their sizes included).</summary>
+    public Bounds GetWorldBounds()
+    {
+        var local = main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var m = transform.localToWorldMatrix;
+        if (_count == 0)
+            return new Bounds(transform.position, Vector3.Zero);
+        Bounds b = default;
+        for (var i = 0; i < _count; i++)
+        {
+            var p = local ? Vector3.Transform(_particles[i].position, m) : _particles[i].position;
+            var half = new Vector3(_particles[i].size * SizeScale(_particles[i]) * 0.5f);
+            if (i == 0)
+                b.SetMinMax(p - half, p + half);
+            else
+            {
+                b.Encapsulate(p - half);
+                b.Encapsulate(p + half);
+            }
+        }
+        return b;
+    }
+
+    internal ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
+
+    internal float SizeScale(in Particle p) =>
+        sizeOverLifetime.enabled ? Mathf.LerpUnclamped(1f, sizeOverLifetime.endScale, p.normalizedAge) : 1f;
+
+    internal Color ColorOf(in Particle p)
+    {
+        if (!colorOverLifetime.enabled)
+            return p.color;
+        var k = Color.Lerp(Color.white, colorOverLifetime.endColor, p.normalizedAge);
+        return new Color(p.color.r * k.r, p.color.g * k.g, p.color.b * k.b, p.color.a * k.a);
+    }
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<ParticleSystemRenderer>() == null)
+            gameObject.AddComponent<ParticleSystemRenderer>();
+    }
+
+    protected internal override void Start()
+    {
+        if (main.playOnAwake && !_playRequested)
+            Play(false);
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.ParticleSystems, this);
+
+    protected internal override void OnDisable() => RenderRegistry.ParticleSystems.Remove(this);
+
+    protected internal override void Update() => Simulate(Time.deltaTime);
+
+    private void Age(float dt)
+    {
+        var gravity = Gravity * main.gravityModifier * dt;
+        if (main.simulationSpace == ParticleSystemSimulationSpace.Local && gravity != Vector3.Zero)
+            gravity = transform.InverseTransformDirection(gravity);
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                _particles[i--] = _particles[--_count];
+                continue;
+            }
+            p.velocity += gravity;
+            p.position += p.velocity * dt;
+        }
+    }
+
+    private Vector3 EmitterPosition() =>
+        main.simulationSpace == ParticleSystemSimulationSpace.World ? transform.position : Vector3.Zero;
+
+    private void Spawn(Vector3 origin)
+    {
+        if (_count >= effectiveMaxParticles)
+            return;
+        if (_count == _particles.Length)
+            Array.Resize(ref _particles, Math.Min(_particles.Length * 2, Math.Max(effectiveMaxParticles, 16)));
+        var (offset, direction) = ShapeSample();
+        if (main.simulationSpace == ParticleSystemSimulationSpace.World)
+        {
+            offset = transform.TransformVector(offset);
+            direction = transform.TransformDirection(direction);
+        }
+        _particles[_count++] = new Particle
+        {
+            position = origin + offset,
+            velocity = direction * Vary(main.startSpeed),
+            age = 0,
+            lifetime = MathF.Max(0.01f, Vary(main.startLifetime)),
+            size = MathF.Max(0f, Vary(main.startSize)),
+            color = main.startColor,
+        };
+    }
+
+    private (Vector3 Offset, Vector3 Direction) ShapeSample()
+    {
+        var phi = (float)(_random.NextDouble() * Math.PI * 2);
+        if (shape.shapeType == ParticleSystemShapeType.Sphere)
+        {
+            var z = (float)(_random.NextDouble() * 2 - 1);
+            var s = MathF.Sqrt(1 - z * z);
+            var dir = new Vector3(s * MathF.Cos(phi), s * MathF.Sin(phi), z);
+            return (dir * (shape.radius * (float)_random.NextDouble()), dir);
+        }
+        var theta = shape.angle * Mathf.Deg2Rad * (float)_random.NextDouble();
+        var cone = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta));
+        var r = shape.radius * MathF.Sqrt((float)_random.NextDouble());
+        return (new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), 0), cone);
+    }
+
+    private float Vary(float value) => value * (1f + main.randomness * (float)(_random.NextDouble() * 2 - 1));
+
+    private void ForSelfAndChildren(bool withChildren, Action<ParticleSystem> action)
+    {
+        if (!withChildren)
+        {
+            action(this);
+            return;
+        }
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>(true))
+            action(ps);
+    }
+}

@@ -59,6 +59,12 @@ public sealed class GameApp : IDisposable
         {
             Store = services.Store;
         }
+        else if (!writable)
+        {
+            // Already logged above; the run goes on with progress kept in memory only.
+            Store = new InMemoryKeyValueStore();
+            ProfileNoticeText = ProfileStorage.FolderNotWritableNotice;
+        }
         else
         {
             var (store, notice) = ProfileStorage.OpenProfile(dir);

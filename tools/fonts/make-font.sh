@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Rebuilds content/fonts/LoopRacer-CJK.ttf: a single-face subset of
 # WenQuanYi Micro Hei holding printable ASCII plus every character of
-# game-texts.txt, extra-chars.txt and the track names in content/carthreelevel.
+# game-texts.txt, extra-chars.txt, the track names in content/carthreelevel and every
+# Chinese character that appears in src/ or content/*.json.
 #
 # raylib cannot read .ttc collections, and the full face is ~5 MB, so we ship
 # only the glyphs we draw. Re-run after adding texts; the script fails if the
@@ -41,6 +42,13 @@ levels = pathlib.Path(root, "content", "carthreelevel")
 if levels.exists():
     body = levels.read_bytes().decode("utf-8").replace('{\r\n"RECORDS":', "")[:-1]
     text.extend(rec.get("mapName", "") for rec in json.loads(body))
+
+# Every Chinese or full-width character written anywhere in the game's code or shipped data.
+for folder in ("src", "content"):
+    for path in pathlib.Path(root, folder).rglob("*"):
+        if path.suffix in (".cs", ".json") and path.is_file():
+            body = path.read_text(encoding="utf-8", errors="ignore")
+            text.extend(c for c in body if "\u3000" <= c <= "\u9fff" or "\uff00" <= c <= "\uffef")
 
 needed = {c for c in "".join(text) if not c.isspace()}
 needed.update(chr(cp) for cp in range(0x20, 0x7F))

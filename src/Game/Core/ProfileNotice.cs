@@ -19,5 +19,10 @@ public sealed class ProfileNotice : Behaviour
         return notice;
     }
 
-    protected override void OnGUI() => GUI.Label(new Rect(0, 6, Screen.width, 28), Text, Style);
+    protected override void OnGUI()
+    {
+        var lines = Text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+            GUI.Label(new Rect(0, 6 + i * 26, Screen.width, 26), lines[i], Style);
+    }
 }

@@ -59,7 +59,7 @@ public sealed class AudioClip
     {
         var data = new float[interleaved.Length];
         for (var i = 0; i < data.Length; i++)
-            data[i] = interleaved[i] / 32768f;
+            data[i] = Math.Max(interleaved[i] / 32767f, -1f);
         return new AudioClip(name, data, channels, frequency);
     }
 

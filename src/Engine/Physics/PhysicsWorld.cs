@@ -1,0 +1,241 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
+using LoopRacer.Engine.Physics.Internal;
+using LoopRacer.Engine.Scenes;
+
+namespace LoopRacer.Engine.Physics;
+
+/// <summary>
+/// The rigid-body simulation of one scene (<c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>), stepped once per fixed
+/// step after the FixedUpdate calls: single-threaded, in Jitter's deterministic solve mode (the same inputs give
+/// bit-identical results in every process), gravity from <see cref="Physics.gravity"/>, no built-in damping.
+///
+/// One step: apply pending component changes; push bodies whose transforms were moved; apply the forces added
+/// since the last step and the drag; take the velocities for the collision calls; run the wheels; step Jitter;
+/// guard against blown-up states; write the poses back to the transforms; send the collision calls.
+/// </summary>
+public sealed class PhysicsWorld : ISceneSystem
+{
+    private readonly World _world;
+    private readonly BodyRegistry _registry;
+    private readonly ContactTracker _contacts = new();
+    private readonly RayQuery _rays;
+    private readonly WheelSystem _wheels;
+    private bool _stepping;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = Physics.gravity,
+        };
+        _registry = new BodyRegistry(_world, _contacts);
+        _rays = new RayQuery(_world.DynamicTree);
+        _wheels = new WheelSystem(_world.DynamicTree);
+    }
+
+    /// <summary>Number of moving bodies (rigid bodies on active objects).</summary>
+    public int movingBodyCount
+    {
+        get
+        {
+            Sync();
+            return _registry.Dynamic.Count;
+        }
+    }
+
+    /// <summary>Number of static scenery bodies (one per collider without a rigid body).</summary>
+    public int staticBodyCount
+    {
+        get
+        {
+            Sync();
+            return _registry.Static.Count;
+        }
+    }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long stepCount { get; private set; }
+
+    internal World Jitter => _world;
+
+    public void FixedStep(float dt) => Step(dt);
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || _stepping)
+            return;
+        _stepping = true;
+        try
+        {
+            Sync();
+            _world.Gravity = Physics.gravity;
+            var moving = _registry.Dynamic;
+            foreach (var e in moving)
+                PrepareBody(e, dt);
+            foreach (var e in moving)
+            {
+                if (e.Wheels.Count > 0)
+                    _wheels.Step(e, dt, Physics.gravity);
+            }
+            _world.Step(dt, false);
+            stepCount++;
+            foreach (var e in moving)
+                FinishBody(e, dt);
+            _contacts.Dispatch(moving);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, Rigidbody? ignoreBody = null)
+    {
+        Sync();
+        return _rays.Cast(origin, direction, maxDistance, layerMask, ignoreBody?.Entry?.Body, out hit);
+    }
+
+    public void Dispose()
+    {
+        _registry.Clear();
+        _contacts.Clear();
+        _world.Dispose();
+    }
+
+    internal void Register(Rigidbody rb) => _registry.Add(rb);
+
+    internal void Register(Collider c) => _registry.Add(c);
+
+    internal void Register(WheelCollider w) => _registry.Add(w);
+
+    internal void Unregister(Rigidbody rb) => _registry.Remove(rb);
+
+    internal void Unregister(Collider c) => _registry.Remove(c);
+
+    internal void Unregister(WheelCollider w) => _registry.Remove(w);
+
+    internal void MarkDirty() => _registry.MarkDirty();
+
+    internal void MarkDirty(Collider c) => _registry.MarkShapeChanged(c);
+
+    private void Sync()
+    {
+        if (_world.IsDisposed)
+            return;
+        _registry.PollActivation();
+        _registry.Flush();
+    }
+
+    /// <summary>Before the step: follow moved transforms, turn pending forces and drag into velocity.</summary>
+    private static void PrepareBody(BodyEntry e, float dt)
+    {
+        var rb = e.Owner!;
+        var body = e.Body;
+        var t = rb.transform;
+        var pos = t.position;
+        var rot = t.rotation;
+        var moved = pos != e.WrittenPosition || rot != e.WrittenRotation;
+        if (rb.isKinematic)
+        {
+            // Reach the transform's pose by the end of the step, moving (and pushing) at the needed speed.
+            var target = pos + Vector3.Transform(e.ComOffset, rot);
+            body.Velocity = moved ? (target - (Vector3)body.Position) / dt : Vector3.Zero;
+            body.AngularVelocity = moved ? AngularVelocityTowards(e.OriginRotation, rot, dt) : Vector3.Zero;
+            e.KinematicTarget = moved ? (target, rot) : null;
+        }
+        else if (moved)
+        {
+            if (JitterMath.IsFinite(pos) && JitterMath.IsFinite(rot))
+                e.PlaceAt(pos, rot);
+        }
+
+        if (!rb.isKinematic)
+            ApplyPending(e, dt);
+        rb.Pending.Clear();
+
+        e.SnapVelocity = body.Velocity;
+        e.SnapAngularVelocity = body.AngularVelocity;
+        e.SnapCenter = body.Position;
+    }
+
+    private static void ApplyPending(BodyEntry e, float dt)
+    {
+        var rb = e.Owner!;
+        var p = rb.Pending;
+        var body = e.Body;
+        if (!p.IsEmpty)
+        {
+            var invMass = 1f / body.Mass;
+            var dv = (p.Force * invMass + p.Acceleration) * dt + p.Impulse * invMass + p.DeltaVelocity;
+            ref var data = ref body.Data;
+            var angularImpulse = p.Torque * dt + p.AngularImpulse;
+            var dw = JitterMath.MulInverseInertia(data.InverseInertiaWorld, angularImpulse) + p.AngularAcceleration * dt + p.DeltaAngularVelocity;
+            e.SetVelocity((Vector3)body.Velocity + dv, (Vector3)body.AngularVelocity + dw);
+        }
+        if (rb.drag > 0f)
+            body.Velocity = (Vector3)body.Velocity / (1f + rb.drag * dt);
+        if (rb.angularDrag > 0f)
+            body.AngularVelocity = (Vector3)body.AngularVelocity / (1f + rb.angularDrag * dt);
+    }
+
+    /// <summary>After the step: the blow-up guard, the spin limit, and the pose written to the transform.</summary>
+    private static void FinishBody(BodyEntry e, float dt)
+    {
+        var rb = e.Owner!;
+        var body = e.Body;
+        if (e.KinematicTarget is { } target)
+        {
+            body.Position = target.Position;
+            body.Orientation = target.Rotation.ToJ();
+            e.KinematicTarget = null;
+        }
+        if (!StateIsFinite(body))
+        {
+            body.Position = e.SafePosition;
+            body.Orientation = e.SafeOrientation.ToJ();
+            e.Stop();
+            foreach (var w in e.Wheels)
+                w.State.Reset();
+            Log.Error($"physics state of {rb.gameObject.name} became NaN or infinite; it was put back at its last valid pose and stopped");
+            WriteTransform(e);
+            rb.RaiseStateInvalid();
+            return;
+        }
+        var maxSpin = rb.maxAngularVelocity;
+        var w2 = ((Vector3)body.AngularVelocity).LengthSquared();
+        if (maxSpin >= 0f && w2 > maxSpin * maxSpin)
+            body.AngularVelocity = (Vector3)body.AngularVelocity * (maxSpin / MathF.Sqrt(w2));
+        e.SafePosition = body.Position;
+        e.SafeOrientation = body.Orientation.ToN();
+        WriteTransform(e);
+    }
+
+    private static void WriteTransform(BodyEntry e)
+    {
+        var t = e.Owner!.transform;
+        t.SetPositionAndRotation(e.OriginPosition, e.OriginRotation);
+        e.WrittenPosition = t.position;
+        e.WrittenRotation = t.rotation;
+    }
+
+    private static bool StateIsFinite(Jitter2.Dynamics.RigidBody b) =>
+        JitterMath.IsFinite(b.Position) && JitterMath.IsFinite(b.Velocity) && JitterMath.IsFinite(b.AngularVelocity) &&
+        JitterMath.IsFinite(b.Orientation.ToN());
+
+    private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Inverse(from), to));
+        if (delta.W < 0f)
+            delta = Quaternion.Negate(delta);
+        var sin = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sin < 1e-7f)
+            return Vector3.Zero;
+        var angle = 2f * MathF.Atan2(sin, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt);
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Game.Race;
+
+namespace LoopRacer.Game.Vehicle;
+
+/// <summary>
+/// The driver's frame step: race clock, engine-power surges of computer cars, progress along the waypoints
+/// and the steering and throttle commands.
+///
+/// Progress: a computer car reaches a node by coming within <see cref="nextNodeDistance"/> of it; the player's
+/// car reaches a node by crossing the plane through it across its forward axis, loses nodes by crossing back
+/// over the current node's plane and is put back at its last in-sequence node after five such steps back.
+/// Any car more than five arrival radii from its next node is lost and put back at once.
+/// </summary>
+public sealed partial class AIVehicle
+{
+    /// <summary>Computer cars brake at braking nodes above this speed.</summary>
+    public const float BrakeZoneSpeed = 70f;
+
+    /// <summary>Throttle command between braking zones.</summary>
+    public const float CruiseAccel = 0.2f;
+
+    /// <summary>Rate, per second, at which a computer car's engine power climbs towards its peak.</summary>
+    public const float PowerRise = 20f;
+
+    /// <summary>Times this car was put back on the track (lost, or five nodes back).</summary>
+    public int PutBackCount { get; private set; }
+
+    protected override void Update()
+    {
+        var ui = GameUI.Inst;
+        if (ui == null || (!ui.gameStarted && !ui.gameFinished))
+            return;
+        var dt = Time.deltaTime;
+        disTime -= dt;
+        playerCurrentTime += dt;
+
+        var control = vehicleControl;
+        if (control == null || !control.IsAlive)
+            return;
+        if (control.IsPlayerCar)
+        {
+            AICarControl();
+            return;
+        }
+
+        var setting = control.carSetting;
+        setting.carPower = Mathf.MoveTowards(setting.carPower, MaxPower, PowerRise * dt);
+        if (disTime <= 0f)
+        {
+            setting.carPower = oldPower;
+            disTime = GameRandom.Range(5, 10);
+        }
+        var director = AIControl.Inst;
+        var mapMaxNode = director?.MapMaxNode ?? int.MaxValue;
+        if (CurrentIndex < mapMaxNode)
+            AICarControl();
+        if (director != null && CurrentIndex == mapMaxNode)
+        {
+            gameObject.SetActive(false);
+            director.RankNum++;
+            director.GameRankOver = true;
+        }
+    }
+
+    /// <summary>The driving step: warnings, progress, braking zones and steering towards the next node.</summary>
+    public void AICarControl()
+    {
+        var control = vehicleControl;
+        var c = currentNode;
+        var n = nextNode;
+        if (control == null || frontPoint == null || c == null || n == null || !c.IsAlive || !n.IsAlive)
+            return;
+        var ui = GameUI.Inst;
+        var finished = ui != null && ui.gameFinished;
+
+        var f = frontPoint.position;
+        var cf = c.forward;
+        var toC = c.position - f;
+        var nf = n.forward;
+        var toN = n.position - f;
+
+        carPreviousNodes = Math.Clamp(carPreviousNodes, 0, 6);
+
+        var q = MathF.Abs(Quaternion.Dot(n.rotation, frontPoint.rotation));
+        if (ui != null)
+            ui.carWrongWay = q < 0.5f && !finished;
+
+        switch (control.vehicleMode)
+        {
+            case VehicleMode.AICar:
+                if (Vector3.Distance(f, n.position) < nextNodeDistance && !ReferenceEquals(n, c))
+                {
+                    if (!finished && !control.IsPlayerCar)
+                        n.position += new Vector3(0f, 0f, 3f * GameRandom.Range(-2, 3));
+                    currentNode = n;
+                    wrongNode = n;
+                    goNextNode = true;
+                }
+                break;
+            case VehicleMode.Player:
+                PlayerProgress(c, n, cf, toC, nf, toN);
+                break;
+            case VehicleMode.AIStop:
+                break;
+        }
+
+        if (Vector3.Distance(f, n.position) > 5f * nextNodeDistance && wrongNode != null && wrongNode.IsAlive)
+        {
+            carPreviousNodes = 0;
+            PutBack(wrongNode);
+        }
+
+        if (ui != null)
+            ui.carBrakeWarning = false;
+
+        var node = currentNode?.gameObject.GetComponent<AINode>();
+        if (node != null)
+        {
+            if (AISteer != 0f && control.speed > BrakeZoneSpeed && node.nodeSetting.brakeing)
+            {
+                AIAccel = -MathF.Abs(AISteer);
+                if (ui != null)
+                    ui.carBrakeWarning = true;
+            }
+            else
+            {
+                AIAccel = CruiseAccel;
+            }
+            if (goNextNode)
+            {
+                nextNode = node.nextNode;
+                goNextNode = false;
+            }
+        }
+
+        var target = nextNode;
+        if (target == null || !target.IsAlive)
+            return;
+        var local = transform.InverseTransformPoint(target.position);
+        targetAngle = Mathf.Clamp(MathF.Atan2(local.X, local.Z) * 57.29578f, -65f, 65f);
+        AISteer = Mathf.SmoothStep(AISteer, targetAngle / AIAgle, steerSpeed / 3f);
+    }
+
+    /// <summary>The player's car: progress by the node planes it crosses.</summary>
+    private void PlayerProgress(Transform c, Transform n, Vector3 cf, Vector3 toC, Vector3 nf, Vector3 toN)
+    {
+        if (Vector3.Dot(nf, toN) < 0f)
+        {
+            carPreviousNodes--;
+            currentNode = n;
+            var last = wrongNode?.gameObject.GetComponent<AINode>();
+            if (wrongNode != null && wrongNode.IsAlive && last != null && ReferenceEquals(last.nextNode, n))
+                wrongNode = n;
+            else
+                goNextNode = true;
+            return;
+        }
+        var previous = c.gameObject.GetComponent<AINode>()?.previousNode;
+        if (Vector3.Dot(cf, toC) > 0f && previous != null && !ReferenceEquals(previous, c))
+        {
+            carPreviousNodes++;
+            currentNode = previous;
+            if (carPreviousNodes >= 5)
+            {
+                carPreviousNodes = 0;
+                if (wrongNode != null && wrongNode.IsAlive)
+                    PutBack(wrongNode);
+                else
+                    _rigidbody?.Sleep();
+            }
+            goNextNode = true;
+        }
+    }
+
+    /// <summary>Stops the car and places it one unit above the node, facing the node's direction.</summary>
+    private void PutBack(Transform node)
+    {
+        PutBackCount++;
+        var body = _rigidbody;
+        var at = node.position + Vector3.UnitY;
+        if (body != null)
+        {
+            body.Teleport(at, node.rotation);
+            body.Sleep();
+        }
+        else
+        {
+            transform.SetPositionAndRotation(at, node.rotation);
+        }
+        currentNode = wrongNode;
+    }
+}

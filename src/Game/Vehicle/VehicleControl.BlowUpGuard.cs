@@ -1,0 +1,50 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Physics;
+
+namespace LoopRacer.Game.Vehicle;
+
+/// <summary>
+/// A body whose state turns NaN or infinite is restored by the physics layer to its last valid pose; the car
+/// is then put back on the track at its last node, its engine and slip state cleared, so a numerical blow-up
+/// never spreads into the race.
+/// </summary>
+public sealed partial class VehicleControl
+{
+    /// <summary>Times this car was put back after a blow-up.</summary>
+    public int BlowUpCount { get; private set; }
+
+    private void OnBodyStateInvalid(Rigidbody body)
+    {
+        BlowUpCount++;
+        var node = AIVehicle?.wrongNode ?? AIVehicle?.currentNode;
+        if (node != null && node.IsAlive)
+        {
+            body.Teleport(node.position + Vector3.UnitY, node.rotation);
+            Log.Error($"car {name}: physics state became invalid; put back at node {node.name}");
+        }
+        else
+        {
+            body.Teleport(body.position + Vector3.UnitY, body.rotation);
+            Log.Error($"car {name}: physics state became invalid; no node to put it back at, stopped where it was");
+        }
+        ClearDrivingState();
+    }
+
+    /// <summary>Puts the engine, slip and wheel torques back to a standing car's values.</summary>
+    private void ClearDrivingState()
+    {
+        speed = 0f;
+        lastSpeed = 0f;
+        motorRPM = 0f;
+        wantedRPM = 0f;
+        slip = 1f;
+        slip2 = 0f;
+        foreach (var w in wheels)
+        {
+            w.collider.motorTorque = 0f;
+            w.collider.brakeTorque = HoldBrakeTorque;
+            w.collider.steerAngle = 0f;
+        }
+    }
+}

@@ -43,9 +43,17 @@ internal static class AudioSystem
                 Sources.RemoveAt(i--);
                 continue;
             }
-            s.Advance(realSeconds);
-            if (deviceReady)
-                Mirror(s, hasListener, listenerPos, listenerRot);
+            try
+            {
+                s.Advance(realSeconds);
+                if (deviceReady)
+                    Mirror(s, hasListener, listenerPos, listenerRot);
+            }
+            catch (Exception e)
+            {
+                // Runs outside the engine's guarded calls: one bad source must not end the frame loop.
+                Log.Exception(e);
+            }
         }
     }
 
@@ -78,37 +86,31 @@ internal static class AudioSystem
 
         if (s.IsMainPlaying && clip != null)
         {
-            if (s.Voice != null && !ReferenceEquals(s.Voice.Clip, clip))
+            var restart = s.VoiceGeneration != s.StartGeneration;
+            // A fresh start picks the right kind of voice: a gapless stream for a loop, an alias otherwise.
+            if (s.Voice != null && (!ReferenceEquals(s.Voice.Clip, clip) || (restart && s.Voice.LoopsSeamlessly != s.loop)))
             {
                 s.Voice.Dispose();
                 s.Voice = null;
             }
-            if (s.Voice == null)
-            {
-                s.Voice = AudioDevice.CreateVoice(clip, s.loop);
-                s.VoiceGeneration = -1;
-            }
+            var fresh = s.Voice == null;
+            s.Voice ??= AudioDevice.CreateVoice(clip, s.loop);
             var voice = s.Voice;
             if (voice != null)
             {
                 voice.Loop = s.loop;
                 voice.Apply(gain, rate, mix.Pan);
-                if (s.VoiceGeneration != s.StartGeneration)
-                {
-                    s.VoiceGeneration = s.StartGeneration;
+                if (restart || fresh)
                     voice.Start(s.time);
-                }
                 else if (!held && s.loop && !voice.IsPlaying)
-                {
-                    // A voice that cannot repeat by itself ran out: start it over.
-                    voice.Start(0f);
-                }
+                    voice.Start(0f); // a voice that cannot repeat by itself ran out: start it over
                 if (held)
                     voice.Pause();
                 else
                     voice.Resume();
                 voice.Update();
             }
+            s.VoiceGeneration = s.StartGeneration;
         }
         else if (s.Voice != null)
         {
@@ -118,15 +120,13 @@ internal static class AudioSystem
 
         foreach (var shot in s.OneShots)
         {
+            var fresh = shot.Voice == null;
+            shot.Voice ??= AudioDevice.CreateVoice(shot.Clip, false);
             if (shot.Voice == null)
-            {
-                shot.Voice = AudioDevice.CreateVoice(shot.Clip, false);
-                if (shot.Voice == null)
-                    continue;
-                shot.Voice.Apply(gain * shot.VolumeScale, rate, mix.Pan);
-                shot.Voice.Start(0f);
-            }
+                continue;
             shot.Voice.Apply(gain * shot.VolumeScale, rate, mix.Pan);
+            if (fresh)
+                shot.Voice.Start(0f);
             if (held)
                 shot.Voice.Pause();
             else

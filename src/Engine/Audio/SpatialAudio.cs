@@ -12,6 +12,12 @@ public readonly record struct SpatialMix(float Gain, float Pan);
 /// </summary>
 public static class SpatialAudio
 {
+    /// <summary>
+    /// How far a positional source may pan: a sound beside the listener still reaches the far ear a
+    /// little, and full hard panning is tiring on headphones.
+    /// </summary>
+    public const float PanWidth = 0.75f;
+
     /// <summary>Gain at <paramref name="distance"/> for a source's roll-off settings, 0…1.</summary>
     public static float Attenuation(float distance, float minDistance, float maxDistance, AudioRolloffMode mode,
         Func<float, float>? customCurve = null)
@@ -64,14 +70,14 @@ public static class SpatialAudio
     }
 
     /// <summary>
-    /// Blends the 2D part (full gain, the source's own stereo pan) with the positional part by
-    /// <paramref name="spatialBlend"/> (0 = 2D, 1 = fully positional).
+    /// Blends the 2D part (full gain, the source's own stereo pan) with the positional part (narrowed to
+    /// <see cref="PanWidth"/>) by <paramref name="spatialBlend"/> (0 = 2D, 1 = fully positional).
     /// </summary>
     public static SpatialMix Mix(float spatialBlend, float stereoPan, float attenuation, float positionalPan)
     {
         var b = Math.Clamp(spatialBlend, 0f, 1f);
         var gain = 1f + (attenuation - 1f) * b;
-        var pan = stereoPan * (1f - b) + positionalPan * b;
+        var pan = stereoPan * (1f - b) + positionalPan * PanWidth * b;
         return new SpatialMix(Math.Clamp(gain, 0f, 1f), Math.Clamp(pan, -1f, 1f));
     }
 }

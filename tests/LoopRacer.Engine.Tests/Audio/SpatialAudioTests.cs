@@ -64,8 +64,8 @@ public sealed class SpatialAudioTests : AudioTestScene
 
     [Theory]
     [InlineData(0f, 0.2f, 1f, 0.5f)]
-    [InlineData(1f, 0.2f, 0.2f, -1f)]
-    [InlineData(0.5f, 0.2f, 0.6f, -0.25f)]
+    [InlineData(1f, 0.2f, 0.2f, -SpatialAudio.PanWidth)]
+    [InlineData(0.5f, 0.2f, 0.6f, 0.25f - 0.5f * SpatialAudio.PanWidth)]
     public void Spatial_blend_mixes_2d_and_positional(float blend, float attenuation, float gain, float pan)
     {
         var mix = SpatialAudio.Mix(blend, 0.5f, attenuation, -1f);
@@ -91,7 +91,7 @@ public sealed class SpatialAudioTests : AudioTestScene
         var nearMix = AudioSystem.Spatialize(near, pose, at, facing);
         var farMix = AudioSystem.Spatialize(far, pose, at, facing);
         Assert.True(nearMix.Gain > farMix.Gain);
-        Assert.True(nearMix.Pan > 0.9f);
+        Assert.Equal(SpatialAudio.PanWidth, nearMix.Pan, 4);
         Assert.Equal(new SpatialMix(1f, 0f), AudioSystem.Spatialize(flat, pose, at, facing));
     }
 

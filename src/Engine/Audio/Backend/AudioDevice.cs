@@ -11,6 +11,9 @@ public static class AudioDevice
     // Streamed loops refill once a frame; at pitch 3 a sub-buffer this long still covers ~60 ms.
     private const int StreamBufferFrames = 8192;
 
+    // Clips the device refused: asked again every frame they would only fill the log.
+    private static readonly HashSet<AudioClip> Refused = new(ReferenceEqualityComparer.Instance);
+
     private static bool _opened;
     private static bool _ready;
 
@@ -44,6 +47,7 @@ public static class AudioDevice
             return;
         AudioSystem.ReleaseAllVoices();
         RaylibClipCache.UnloadAll();
+        Refused.Clear();
         if (_ready)
             Raylib.CloseAudioDevice();
         _ready = false;
@@ -53,7 +57,7 @@ public static class AudioDevice
     /// <summary>A voice for <paramref name="clip"/>: a gapless stream for loops, a sound alias otherwise.</summary>
     internal static IAudioVoice? CreateVoice(AudioClip clip, bool loop)
     {
-        if (!_ready || clip.samples == 0)
+        if (!_ready || clip.samples == 0 || Refused.Contains(clip))
             return null;
         try
         {
@@ -61,12 +65,13 @@ public static class AudioDevice
         }
         catch (Exception e) when (e is InvalidOperationException or OutOfMemoryException)
         {
+            Refused.Add(clip);
             Log.Warning($"could not load {clip.name} on the sound device: {e.Message}");
             return null;
         }
     }
 
-    /// <summary>raylib's pan runs 1 (left) … 0.5 (centre) … 0 (right); ours −1 (left) … +1 (right).</summary>
+    /// <summary>raylib's pan runs 1 (left) … 0.5 (centre) … 0 (right), as measured on a recording; ours −1 … +1.</summary>
     internal static float ToRaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     // raylib ignores a rate of 0 or below, which would leave the previous pitch playing.

@@ -1,4 +1,6 @@
+using LoopRacer.Engine.Audio;
 using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.UI;
 
 namespace LoopRacer;
 
@@ -9,14 +11,16 @@ internal static class AppWiring
 
     public static void InstallPresentation(GameHost host)
     {
-        if (host is not WindowHost)
+        if (host is not WindowHost window)
             return;
+        CanvasRenderer.Install(window);
+        AudioDevice.Open();
+        host.Quitting += AudioDevice.Close;
     }
 
     public static void StartScript(GameHost host, string? scriptFile)
     {
-        if (scriptFile == null)
-            return;
-        LoopRacer.Engine.Log.Warning($"input scripts are not supported yet; {scriptFile} ignored");
+        if (scriptFile != null)
+            ScriptRunner.Start(host, scriptFile);
     }
 }

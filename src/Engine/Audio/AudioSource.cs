@@ -194,15 +194,19 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the listener pause or a stopped time scale holds this source.</summary>
     internal bool IsHeldByGlobalPause => !ignoreListenerPause && (AudioListener.pause || Time.timeScale <= 0f);
 
-    /// <summary>Runs from the audio system at the end of each frame.</summary>
+    /// <summary>Starts a play-on-awake source once its frame is over (its clip may have been set after it woke).</summary>
+    internal void ResolveAutoPlay()
+    {
+        if (!_autoPlayPending)
+            return;
+        _autoPlayPending = false;
+        if (playOnAwake && _clip != null && !_playing)
+            Play();
+    }
+
+    /// <summary>Moves playback on by <paramref name="realSeconds"/> of wall time; ends clips that run out.</summary>
     internal void Advance(float realSeconds)
     {
-        if (_autoPlayPending)
-        {
-            _autoPlayPending = false;
-            if (playOnAwake && _clip != null && !_playing)
-                Play();
-        }
         if (_paused || IsHeldByGlobalPause)
             return;
         if (_playing && _clip != null && !_clock.Advance(realSeconds, _pitch, _clip.length, loop))

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace LoopRacer.Engine.Audio;
 
 /// <summary>
-/// Runs every live source once a frame, after the frame's game code: advances their clocks, then, when a
-/// sound device is open, mirrors their state (start, pause, stop, volume, pitch, pan) to its voices.
+/// Runs every live source once a frame, after the frame's game code: when a sound device is open, mirrors
+/// their state (start, pause, stop, volume, pitch, pan) to its voices, then advances their clocks.
 /// </summary>
 internal static class AudioSystem
 {
@@ -45,9 +45,11 @@ internal static class AudioSystem
             }
             try
             {
-                s.Advance(realSeconds);
+                // The device hears of this frame's starts before the clock moves, so a sound starts at its beginning.
+                s.ResolveAutoPlay();
                 if (deviceReady)
                     Mirror(s, hasListener, listenerPos, listenerRot);
+                s.Advance(realSeconds);
             }
             catch (Exception e)
             {

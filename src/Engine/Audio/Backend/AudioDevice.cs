@@ -18,7 +18,10 @@ public static class AudioDevice
     private static bool _ready;
 
     /// <summary>True once <see cref="Open"/> has succeeded and until <see cref="Close"/>.</summary>
-    public static bool IsReady => _ready;
+    public static bool IsReady => _ready || StandIn != null;
+
+    /// <summary>Makes voices in place of a sound card, so tests can watch what sources tell the device.</summary>
+    internal static Func<AudioClip, bool, IAudioVoice?>? StandIn { get; set; }
 
     /// <summary>Initialises the device once; returns whether sound will play.</summary>
     public static bool Open()
@@ -57,6 +60,8 @@ public static class AudioDevice
     /// <summary>A voice for <paramref name="clip"/>: a gapless stream for loops, a sound alias otherwise.</summary>
     internal static IAudioVoice? CreateVoice(AudioClip clip, bool loop)
     {
+        if (StandIn != null)
+            return StandIn(clip, loop);
         if (!_ready || clip.samples == 0 || Refused.Contains(clip))
             return null;
         try

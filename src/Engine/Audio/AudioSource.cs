@@ -18,7 +18,7 @@ public sealed class AudioSource : Behaviour
     private int _priority = 128;
     private bool _playing;
     private bool _paused;
-    private bool _autoPlayPending;
+    private bool _refusalLogged;
     private PlaybackClock _clock;
 
     internal readonly List<OneShot> OneShots = new();
@@ -61,7 +61,11 @@ public sealed class AudioSource : Behaviour
 
     public bool loop { get; set; }
 
-    /// <summary>Start the clip when the source becomes active (at the end of that frame, once the clip is set).</summary>
+    /// <summary>
+    /// Start the clip when the source wakes or is enabled. The clip must be set by then: build an object
+    /// inactive, configure its sources, then activate it (a source added to a live object and given a clip
+    /// afterwards stays quiet until told to play, as sounds added by game rules expect).
+    /// </summary>
     public bool playOnAwake { get; set; } = true;
 
     /// <summary>0 = plain 2D sound, 1 = fully positioned by distance and direction to the listener.</summary>
@@ -147,12 +151,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays <see cref="clip"/> from the start (from <see cref="time"/> when it was set while stopped).</summary>
     public void Play()
     {
-        _autoPlayPending = false;
-        if (_clip == null)
-        {
-            Log.Warning($"{this} has no clip to play");
+        // No clip is not an error: rules may ask a source to play before a surface gave it a sound.
+        if (_clip == null || !CanPlay())
             return;
-        }
         if (_playing || _paused)
             _clock.Time = 0f;
         _playing = true;
@@ -164,7 +165,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays <paramref name="oneShot"/> once over whatever else the source plays, at volume × <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null)
+        if (oneShot == null || !CanPlay())
             return;
         OneShots.Add(new OneShot(oneShot, float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f)));
         AudioSystem.Track(this);
@@ -173,7 +174,6 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the clip and every one-shot and rewinds to the start.</summary>
     public void Stop()
     {
-        _autoPlayPending = false;
         StopMain();
         StopOneShots();
     }
@@ -193,16 +193,6 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Whether the listener pause or a stopped time scale holds this source.</summary>
     internal bool IsHeldByGlobalPause => !ignoreListenerPause && (AudioListener.pause || Time.timeScale <= 0f);
-
-    /// <summary>Starts a play-on-awake source once its frame is over (its clip may have been set after it woke).</summary>
-    internal void ResolveAutoPlay()
-    {
-        if (!_autoPlayPending)
-            return;
-        _autoPlayPending = false;
-        if (playOnAwake && _clip != null && !_playing)
-            Play();
-    }
 
     /// <summary>Moves playback on by <paramref name="realSeconds"/> of wall time; ends clips that run out.</summary>
     internal void Advance(float realSeconds)
@@ -238,8 +228,9 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        _autoPlayPending = playOnAwake;
         AudioSystem.Track(this);
+        if (playOnAwake && _clip != null)
+            Play();
     }
 
     protected internal override void OnDisable()
@@ -253,6 +244,18 @@ public sealed class AudioSource : Behaviour
     {
         Stop();
         AudioSystem.Release(this);
+    }
+
+    private bool CanPlay()
+    {
+        if (isActiveAndEnabled)
+            return true;
+        // It would fall silent at once anyway: a disabled source stops, it does not wait. Said once per
+        // source, since rules ask every physics step.
+        if (!_refusalLogged)
+            Log.Warning($"{this} cannot play: it is disabled or its object is inactive");
+        _refusalLogged = true;
+        return false;
     }
 
     private void StopMain()

@@ -46,7 +46,6 @@ internal static class AudioSystem
             try
             {
                 // The device hears of this frame's starts before the clock moves, so a sound starts at its beginning.
-                s.ResolveAutoPlay();
                 if (deviceReady)
                     Mirror(s, hasListener, listenerPos, listenerRot);
                 s.Advance(realSeconds);

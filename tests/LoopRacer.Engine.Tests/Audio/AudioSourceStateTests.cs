@@ -168,15 +168,35 @@ public sealed class AudioSourceStateTests : AudioTestScene
     }
 
     [Fact]
-    public void Play_on_awake_starts_the_clip_set_after_the_component_was_added()
+    public void Play_on_awake_plays_a_source_configured_before_it_wakes()
     {
-        var auto = Source(playOnAwake: true);
+        var built = new GameObject("built");
+        built.SetActive(false);
+        var auto = built.AddComponent<AudioSource>();
         auto.clip = SilentClip(2f);
-        var manual = Source(playOnAwake: false);
-        manual.clip = SilentClip(2f);
-        Host.Step();
+        var quiet = built.AddComponent<AudioSource>();
+        quiet.clip = SilentClip(2f);
+        quiet.playOnAwake = false;
+        built.SetActive(true);
         Assert.True(auto.isPlaying);
-        Assert.False(manual.isPlaying);
+        Assert.False(quiet.isPlaying);
+
+        // Re-enabling plays it again from the start.
+        Host.Step(6);
+        auto.enabled = false;
+        auto.enabled = true;
+        Assert.True(auto.isPlaying);
+        Assert.Equal(0f, auto.time);
+    }
+
+    [Fact]
+    public void Source_added_to_a_live_object_and_given_a_clip_afterwards_waits_for_play()
+    {
+        var s = new GameObject("wheel").AddComponent<AudioSource>();
+        s.clip = SilentClip(2f);
+        Host.Step();
+        Assert.True(s.playOnAwake);
+        Assert.False(s.isPlaying);
     }
 
     [Fact]
@@ -189,6 +209,9 @@ public sealed class AudioSourceStateTests : AudioTestScene
         Assert.False(s.isPlaying);
         s.gameObject.SetActive(false);
         s.enabled = true;
+        Assert.False(s.isPlaying);
+        s.Play();
+        s.PlayOneShot(SilentClip(1f));
         Assert.False(s.isPlaying);
     }
 

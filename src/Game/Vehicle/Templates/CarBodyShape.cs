@@ -116,7 +116,8 @@ public sealed class CarBodyShape
             var z = RoofFrontZ + 0.2f * _look.cabin.windscreen - 0.12f;
             var foot = TopY(CabinFrontZ);
             var y = foot + MathF.Min(0.16f, 0.35f * (RoofY - foot));
-            return new Vector3(-0.36f * _look.body.width / 1.85f, y, z);
+            var x = MathF.Min(0.36f * _look.body.width / 1.85f, 0.5f * CabinBaseHalfWidth(z));
+            return new Vector3(-x, y, z);
         }
     }
 

@@ -86,7 +86,8 @@ public sealed class CanvasRenderer : IDrawLayer
         {
             if (image.type == Image.Type.Filled && image.fillMethod == Image.FillMethod.Radial360)
             {
-                RadialFill.Draw(frame, image.fillAmount, image.fillOrigin, image.fillClockwise, texture, color);
+                var round = image.cornerRadius * pixelsPerUnit >= MathF.Min(frame.Width, frame.Height) / 2f - 0.5f;
+                RadialFill.Draw(frame, image.fillAmount, image.fillOrigin, image.fillClockwise, round, texture, color);
                 return;
             }
             var (part, uv) = image.type == Image.Type.Filled ? LinearFill(frame, image) : (frame, new Rectangle(0, 0, 1, 1));

@@ -6,15 +6,18 @@ namespace LoopRacer.Engine.UI;
 
 /// <summary>
 /// A radial 360° fill: the part of the rectangle swept by a ray from its centre, turning from the origin edge
-/// through fill × 360°. Drawn as a triangle fan whose outer points lie on the rectangle's edge.
+/// through fill × 360°. Drawn as a triangle fan whose outer points lie on the rectangle's edge, or on the inscribed
+/// ellipse for a fully rounded image (a dial).
 /// </summary>
 internal static class RadialFill
 {
-    public static void Draw(Rectangle frame, float fill, int origin, bool clockwise, Texture2D? texture, RlColor color)
+    private const float ArcStepDegrees = 5f;
+
+    public static void Draw(Rectangle frame, float fill, int origin, bool clockwise, bool round, Texture2D? texture, RlColor color)
     {
         if (fill <= 0f)
             return;
-        var points = Outline(frame, fill, origin, clockwise);
+        var points = round ? EllipseOutline(frame, fill, origin, clockwise) : Outline(frame, fill, origin, clockwise);
         var centre = new Vector2(frame.X + frame.Width / 2f, frame.Y + frame.Height / 2f);
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
@@ -35,14 +38,7 @@ internal static class RadialFill
     /// </summary>
     internal static List<Vector2> Outline(Rectangle frame, float fill, int origin, bool clockwise)
     {
-        // Screen angles: 0° points right, 90° down. Origins: bottom, right, top, left.
-        var start = origin switch
-        {
-            1 => 0f,
-            2 => 270f,
-            3 => 180f,
-            _ => 90f,
-        };
+        var start = StartAngle(origin);
         var sweep = Mathf.Clamp01(fill) * 360f;
         var corner = MathF.Atan2(frame.Height, frame.Width) * Mathf.Rad2Deg;
         var cornerAngles = new[] { corner, 180f - corner, 180f + corner, 360f - corner };
@@ -58,6 +54,31 @@ internal static class RadialFill
         along.Sort();
         return along.Select(d => EdgePoint(frame, clockwise ? start + d : start - d)).ToList();
     }
+
+    /// <summary>The fan's outer points on the ellipse inside the rectangle, a few degrees apart.</summary>
+    internal static List<Vector2> EllipseOutline(Rectangle frame, float fill, int origin, bool clockwise)
+    {
+        var start = StartAngle(origin);
+        var sweep = Mathf.Clamp01(fill) * 360f * (clockwise ? 1f : -1f);
+        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / ArcStepDegrees));
+        var centre = new Vector2(frame.X + frame.Width / 2f, frame.Y + frame.Height / 2f);
+        var points = new List<Vector2>(steps + 1);
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = (start + sweep * i / steps) * Mathf.Deg2Rad;
+            points.Add(centre + new Vector2(MathF.Cos(a) * frame.Width / 2f, MathF.Sin(a) * frame.Height / 2f));
+        }
+        return points;
+    }
+
+    // Screen angles: 0° points right, 90° down. Origins: bottom, right, top, left.
+    private static float StartAngle(int origin) => origin switch
+    {
+        1 => 0f,
+        2 => 270f,
+        3 => 180f,
+        _ => 90f,
+    };
 
     private static Vector2 EdgePoint(Rectangle frame, float degrees)
     {

@@ -16,8 +16,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Called with the new state whenever it changes (by a press or by code).</summary>
     public ToggleEvent onValueChanged { get; } = new();
 
+    private Graphic? _graphic;
+
     /// <summary>The check mark: shown while on, hidden while off.</summary>
-    public Graphic? graphic { get; set; }
+    public Graphic? graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
 
     public ToggleGroup? group
     {
@@ -112,7 +122,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void ShowGraphic()
     {
-        if (graphic != null && graphic.IsAlive)
-            graphic.enabled = _isOn;
+        if (_graphic != null && _graphic.IsAlive)
+            _graphic.enabled = _isOn;
     }
 }

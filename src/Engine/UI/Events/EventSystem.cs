@@ -315,7 +315,8 @@ public sealed class EventSystem : Behaviour
         if (pressed != MoveDirection.None)
         {
             Move(pressed);
-            _heldDirection = pressed;
+            // A tap (pressed and let go within the frame) leaves nothing held to repeat.
+            _heldDirection = held;
             _nextRepeat = now + RepeatDelay;
         }
         else if (held == MoveDirection.None)

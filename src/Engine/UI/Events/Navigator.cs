@@ -67,26 +67,43 @@ public static class Navigator
         if (step == Vector2.Zero)
             return null;
         var fromRect = from.rectTransform.GetScreenRect();
-        var origin = fromRect.center + step * new Vector2(fromRect.width / 2f, fromRect.height / 2f);
         Selectable? best = null;
-        var bestScore = float.NegativeInfinity;
+        var bestCost = float.PositiveInfinity;
         foreach (var s in Selectable.allSelectablesArray.ToArray())
         {
             if (s == from || !IsNavigable(s))
                 continue;
-            var v = s.rectTransform.GetScreenCenter() - origin;
-            var dot = Vector2.Dot(step, v);
-            if (dot <= 0f)
-                continue;
-            // Near and straight ahead wins over far or off to the side.
-            var score = dot / MathF.Max(v.LengthSquared(), 1e-3f);
-            if (score > bestScore)
+            var cost = Cost(fromRect, s.rectTransform.GetScreenRect(), step);
+            if (cost < bestCost)
             {
-                bestScore = score;
+                bestCost = cost;
                 best = s;
             }
         }
         return best;
+    }
+
+    // Ahead of the control (by centre), the gap to cross in the move's direction counts once, a sideways gap
+    // twice, and being off-centre a little: a control on the same row beats a nearer one on the next row.
+    private static float Cost(Rect from, Rect to, Vector2 step)
+    {
+        if (Vector2.Dot(step, to.center - from.center) <= 0f)
+            return float.PositiveInfinity;
+        var horizontal = step.Y == 0f;
+        float along, sideGap, offCentre;
+        if (horizontal)
+        {
+            along = step.X > 0 ? to.x - from.xMax : from.x - to.xMax;
+            sideGap = MathF.Max(to.y - from.yMax, from.y - to.yMax);
+            offCentre = MathF.Abs(to.center.Y - from.center.Y);
+        }
+        else
+        {
+            along = step.Y > 0 ? to.y - from.yMax : from.y - to.yMax;
+            sideGap = MathF.Max(to.x - from.xMax, from.x - to.xMax);
+            offCentre = MathF.Abs(to.center.X - from.center.X);
+        }
+        return MathF.Max(0f, along) + 2f * MathF.Max(0f, sideGap) + 0.25f * offCentre;
     }
 
     /// <summary>The unit step of a direction in screen pixels (y grows downwards).</summary>

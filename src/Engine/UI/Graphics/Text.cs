@@ -17,8 +17,6 @@ public sealed class Text : Graphic
     private string _text = "";
     private int _fontSize = 14;
 
-    public Text() => raycastTarget = false;
-
     public string text
     {
         get => _text;

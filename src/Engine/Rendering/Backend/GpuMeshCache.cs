@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace LoopRacer.Engine.Rendering;
+
+/// <summary>
+/// GPU copies of meshes, uploaded when first drawn. A changed mesh is re-sent: a dynamic mesh whose vertex
+/// count and triangles stayed the same has its vertex buffers updated in place, any other change uploads it
+/// anew. Copies not drawn for a while, of destroyed meshes, or left over after a scene change are freed.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private const int SweepEveryFrames = 120;
+    private const int KeepUnusedFrames = 300;
+
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+    private bool _sweepAfterSceneChange;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The drawable parts of <paramref name="mesh"/> for <paramref name="subMesh"/>, uploading as needed.</summary>
+    public IReadOnlyList<RlMesh> Get(Mesh mesh, int subMesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry();
+            _entries[mesh] = e;
+            Upload(mesh, e);
+        }
+        else if (e.Version != mesh.version)
+        {
+            if (mesh.isDynamic && e.Topology == mesh.topologyVersion && e.Identity)
+                UpdateVertices(mesh, e);
+            else
+            {
+                Free(e);
+                Upload(mesh, e);
+            }
+        }
+        e.LastUsed = _frame;
+        return subMesh < e.BySubMesh.Length ? e.BySubMesh[subMesh] : [];
+    }
+
+    /// <summary>Frees, after the next drawn frame, every copy that frame did not use.</summary>
+    public void OnSceneUnloading() => _sweepAfterSceneChange = true;
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (!_sweepAfterSceneChange && _frame % SweepEveryFrames != 0)
+            return;
+        var keepFrom = _sweepAfterSceneChange ? _frame - 1 : _frame - KeepUnusedFrames;
+        _sweepAfterSceneChange = false;
+        foreach (var (mesh, e) in _entries.ToArray())
+        {
+            if (e.LastUsed < keepFrom || mesh.isDestroyed)
+            {
+                Free(e);
+                _entries.Remove(mesh);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            Free(e);
+        _entries.Clear();
+    }
+
+    private static void Upload(Mesh mesh, Entry e)
+    {
+        e.Version = mesh.version;
+        e.Topology = mesh.topologyVersion;
+        var parts = MeshSplitter.Split(mesh);
+        e.Identity = parts.Count <= 1 && (parts.Count == 0 || parts[0].sourceVertices == null);
+        var lists = new List<RlMesh>[mesh.subMeshCount];
+        for (var i = 0; i < lists.Length; i++)
+            lists[i] = new List<RlMesh>();
+        foreach (var part in parts)
+            lists[part.subMesh].Add(UploadPart(mesh, part));
+        e.BySubMesh = lists.Select(l => (IReadOnlyList<RlMesh>)l.ToArray()).ToArray();
+    }
+
+    private static RlMesh UploadPart(Mesh mesh, MeshPart part)
+    {
+        var count = part.VertexCount(mesh);
+        var rl = new RlMesh(count, part.indices.Length / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocColors();
+        rl.AllocTexCoords();
+        rl.AllocIndices();
+        Fill(mesh, part.sourceVertices, rl.VerticesAs<Vector3>(), rl.NormalsAs<Vector3>(), rl.ColorsAs<uint>(),
+            rl.TexCoordsAs<Vector2>());
+        part.indices.CopyTo(rl.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref rl, mesh.isDynamic);
+        // The GPU has the vertex data now; only the index pointer must stay (raylib draws indexed when it is set).
+        Raylib.MemFree(rl.Vertices);
+        Raylib.MemFree(rl.Normals);
+        Raylib.MemFree(rl.Colors);
+        Raylib.MemFree(rl.TexCoords);
+        rl.Vertices = null;
+        rl.Normals = null;
+        rl.Colors = null;
+        rl.TexCoords = null;
+        return rl;
+    }
+
+    private static void UpdateVertices(Mesh mesh, Entry e)
+    {
+        e.Version = mesh.version;
+        if (e.BySubMesh.Length == 0 || e.BySubMesh[0].Count == 0)
+            return;
+        var rl = e.BySubMesh[0][0];
+        var n = mesh.vertexCount;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var colors = new uint[n];
+        var uvs = new Vector2[n];
+        Fill(mesh, null, positions, normals, colors, uvs);
+        fixed (Vector3* p = positions)
+            Raylib.UpdateMeshBuffer(rl, 0, p, n * sizeof(Vector3), 0);
+        fixed (Vector2* p = uvs)
+            Raylib.UpdateMeshBuffer(rl, 1, p, n * sizeof(Vector2), 0);
+        fixed (Vector3* p = normals)
+            Raylib.UpdateMeshBuffer(rl, 2, p, n * sizeof(Vector3), 0);
+        fixed (uint* p = colors)
+            Raylib.UpdateMeshBuffer(rl, 3, p, n * sizeof(uint), 0);
+    }
+
+    private static void Fill(Mesh mesh, int[]? map, Span<Vector3> positions, Span<Vector3> normals, Span<uint> colors,
+        Span<Vector2> uvs)
+    {
+        var v = mesh.VertexData;
+        var nrm = mesh.NormalData;
+        var col = mesh.ColorData;
+        var uv = mesh.UvData;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var src = map == null ? i : map[i];
+            positions[i] = v[src];
+            normals[i] = nrm.Length > 0 ? nrm[src] : Vector3.UnitY;
+            var c = col.Length > 0 ? RlConvert.ToRl(col[src]) : new Raylib_cs.Color(255, 255, 255, 255);
+            colors[i] = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+            uvs[i] = uv.Length > 0 ? uv[src] : Vector2.Zero;
+        }
+    }
+
+    private static void Free(Entry e)
+    {
+        foreach (var list in e.BySubMesh)
+        {
+            foreach (var rl in list)
+                Raylib.UnloadMesh(rl);
+        }
+        e.BySubMesh = [];
+    }
+
+    private sealed class Entry
+    {
+        public IReadOnlyList<RlMesh>[] BySubMesh = [];
+        public int Version;
+        public int Topology;
+        public bool Identity;
+        public int LastUsed;
+    }
+}

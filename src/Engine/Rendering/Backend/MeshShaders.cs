@@ -1,0 +1,182 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace LoopRacer.Engine.Rendering;
+
+/// <summary>The values every mesh shader needs once per camera.</summary>
+internal readonly record struct SceneLighting(
+    Vector3 ViewPosition,
+    Color Ambient,
+    Vector3 SunDirection,
+    Color SunColor,
+    IReadOnlyList<Light> Lights,
+    bool Fog,
+    FogMode FogMode,
+    float FogDensity,
+    float FogStart,
+    float FogEnd,
+    Color FogColor);
+
+/// <summary>
+/// The lit and the unlit mesh shader: the per-camera scene values (lights, fog, sun) and the per-draw
+/// matrices, colours and texture.
+/// </summary>
+internal sealed unsafe class MeshShaders : IDisposable
+{
+    private readonly Program _lit;
+    private readonly Program _unlit;
+    private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxLights];
+    private Matrix4x4 _viewProjection;
+    private Program? _current;
+    private uint _boundTexture;
+
+    public MeshShaders()
+    {
+        _lit = new Program(Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.LitFragment));
+        _unlit = new Program(Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.UnlitFragment));
+    }
+
+    public void SetScene(in SceneLighting s)
+    {
+        foreach (var p in new[] { _lit, _unlit })
+        {
+            p.Set("viewPos", s.ViewPosition);
+            var mode = !s.Fog ? 0f : s.FogMode switch
+            {
+                FogMode.Linear => 1f,
+                FogMode.Exponential => 2f,
+                _ => 3f,
+            };
+            p.Set("fogParams", new Vector4(mode, s.FogDensity, s.FogStart, s.FogEnd));
+            p.Set("fogColor", RlConvert.Rgb(s.FogColor));
+        }
+        _lit.Set("ambient", RlConvert.Rgb(s.Ambient));
+        _lit.Set("sunDir", s.SunDirection);
+        _lit.Set("sunColor", RlConvert.Rgb(s.SunColor));
+        var n = Math.Min(s.Lights.Count, ShaderSources.MaxLights);
+        for (var i = 0; i < n; i++)
+        {
+            var l = s.Lights[i];
+            var t = l.transform;
+            var c = l.color;
+            _lightPos[i] = new Vector4(t.position, MathF.Max(l.range, 0.01f));
+            _lightColor[i] = new Vector4(c.r * l.intensity, c.g * l.intensity, c.b * l.intensity, l.type == LightType.Spot ? 1 : 0);
+            var half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
+            _lightDir[i] = new Vector4(t.forward, MathF.Cos(half));
+        }
+        _lit.Set("lightCount", n);
+        _lit.SetArray("lightPosRange", _lightPos);
+        _lit.SetArray("lightColorType", _lightColor);
+        _lit.SetArray("lightDirCos", _lightDir);
+    }
+
+    /// <summary>Starts drawing meshes for a camera whose view × projection is <paramref name="viewProjection"/>.</summary>
+    public void BeginPass(Matrix4x4 viewProjection)
+    {
+        _viewProjection = viewProjection;
+        _current = null;
+        _boundTexture = uint.MaxValue;
+    }
+
+    /// <summary>
+    /// Draws one mesh part with an engine material's kind, colours and texture. This goes straight to rlgl
+    /// rather than through raylib's DrawMesh: keeping the shader and texture bound between draws roughly halves
+    /// the software renderer's cost per draw.
+    /// </summary>
+    public void Draw(RlMesh mesh, Material material, Matrix4x4 world, RlTexture? texture)
+    {
+        var p = material.shaderKind is ShaderKind.Lit or ShaderKind.Transparent ? _lit : _unlit;
+        if (p != _current)
+        {
+            Rlgl.EnableShader(p.Shader.Id);
+            _current = p;
+        }
+        Rlgl.SetUniformMatrix(p.Mvp, RlConvert.ToRl(world * _viewProjection));
+        Rlgl.SetUniformMatrix(p.Model, RlConvert.ToRl(world));
+        // The normal matrix is the inverse-transpose of the model matrix; in raylib's layout that is the plain inverse.
+        Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
+        var diffuse = material.GetDrawColor().ToVector4();
+        Rlgl.SetUniform(p.Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        if (p.Emission >= 0)
+        {
+            var emission = material.GetEmission().ToVector4();
+            Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        if (textureId != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureId);
+            _boundTexture = textureId;
+        }
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+    }
+
+    public void EndPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _current = null;
+    }
+
+    public void Dispose()
+    {
+        _lit.Dispose();
+        _unlit.Dispose();
+    }
+
+    private sealed class Program : IDisposable
+    {
+        private readonly Dictionary<string, int> _locations = new();
+
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            Mvp = Loc("mvp");
+            Model = Loc("matModel");
+            Normal = Loc("matNormal");
+            Diffuse = Loc("colDiffuse");
+            Emission = Loc("colEmission");
+            var unit = 0;
+            Raylib.SetShaderValue(shader, Loc("texture0"), unit, ShaderUniformDataType.Sampler2D);
+        }
+
+        public Shader Shader { get; }
+
+        public int Mvp { get; }
+
+        public int Model { get; }
+
+        public int Normal { get; }
+
+        public int Diffuse { get; }
+
+        public int Emission { get; }
+
+        public void Set(string name, float v) => Raylib.SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Float);
+
+        public void Set(string name, int v) => Raylib.SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Int);
+
+        public void Set(string name, Vector3 v) => Raylib.SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Vec3);
+
+        public void Set(string name, Vector4 v) => Raylib.SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Vec4);
+
+        public void SetArray(string name, Vector4[] values) =>
+            Raylib.SetShaderValueV(Shader, Loc(name), values, ShaderUniformDataType.Vec4, values.Length);
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
+
+        private int Loc(string name)
+        {
+            if (!_locations.TryGetValue(name, out var loc))
+                _locations[name] = loc = Raylib.GetShaderLocation(Shader, name);
+            return loc;
+        }
+    }
+}

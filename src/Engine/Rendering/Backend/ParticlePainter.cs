@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace LoopRacer.Engine.Rendering;
+
+/// <summary>
+/// Draws particle systems as camera-facing quads of the soft dot (or the material's texture), tinted by
+/// particle colour × material colour. Blended systems are drawn farthest first, each with its particles
+/// sorted far to near; additive ones need no order. Depth is tested but not written.
+/// </summary>
+internal sealed class ParticlePainter
+{
+    private readonly GpuTextureCache _textures;
+    private readonly List<(float Distance, ParticleSystem System, Material Material)> _systems = new();
+    private (float Depth, int Index)[] _order = new (float, int)[256];
+
+    public ParticlePainter(GpuTextureCache textures) => _textures = textures;
+
+    public int Draw(Camera camera, Frustum view, Vector3 eye, Quaternion rotation)
+    {
+        _systems.Clear();
+        foreach (var ps in RenderRegistry.ParticleSystems)
+        {
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled || !camera.SeesLayer(ps.gameObject.layer))
+                continue;
+            var r = ps.GetComponent<ParticleSystemRenderer>();
+            if (r is { IsDrawable: false })
+                continue;
+            var bounds = ps.GetWorldBounds();
+            if (!view.Intersects(bounds))
+                continue;
+            var material = r?.sharedMaterial ?? ParticleSystemRenderer.DefaultMaterial;
+            _systems.Add((Vector3.Distance(eye, bounds.center), ps, material));
+        }
+        if (_systems.Count == 0)
+            return 0;
+        _systems.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var drawn = 0;
+        foreach (var (_, ps, material) in _systems)
+        {
+            Rlgl.SetBlendMode(material.shaderKind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var texture = _textures.Get(material.mainTexture) ?? _textures.SoftDot;
+            drawn += DrawSystem(ps, material.GetDrawColor(), texture.Id, eye, forward, right, up,
+                sorted: material.shaderKind != ShaderKind.Additive);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        return drawn;
+    }
+
+    private int DrawSystem(ParticleSystem ps, Color tint, uint textureId, Vector3 eye, Vector3 forward, Vector3 right,
+        Vector3 up, bool sorted)
+    {
+        var particles = ps.LiveParticles;
+        var local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
+        if (_order.Length < particles.Length)
+            _order = new (float, int)[particles.Length * 2];
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var p = local ? Vector3.Transform(particles[i].position, toWorld) : particles[i].position;
+            _order[i] = (Vector3.Dot(p - eye, forward), i);
+        }
+        var order = _order.AsSpan(0, particles.Length);
+        if (sorted)
+            order.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (depth, index) in order)
+        {
+            if (depth <= 0)
+                continue;
+            ref readonly var p = ref particles[index];
+            var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+            var half = p.size * ps.SizeScale(p) * 0.5f;
+            var c = ps.ColorOf(p);
+            Rlgl.Color4ub(RlConvert.ToByte(c.r * tint.r), RlConvert.ToByte(c.g * tint.g), RlConvert.ToByte(c.b * tint.b),
+                RlConvert.ToByte(c.a * tint.a));
+            var r = right * half;
+            var u = up * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Vertex(pos - r + u, 0, 0);
+            Vertex(pos - r - u, 0, 1);
+            Vertex(pos + r - u, 1, 1);
+            Vertex(pos + r + u, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return order.Length;
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

@@ -1,0 +1,26 @@
+namespace LoopRacer.Engine.Rendering;
+
+/// <summary>What the last frame drew, for benchmarks and the debug overlay.</summary>
+public sealed class RenderStats
+{
+    public int cameras { get; internal set; }
+
+    /// <summary>Mesh draw calls issued (one per mesh part and camera).</summary>
+    public int drawCalls { get; internal set; }
+
+    /// <summary>Renderer sub-meshes that passed culling.</summary>
+    public int visible { get; internal set; }
+
+    public int particles { get; internal set; }
+
+    /// <summary>Point and spot lights handed to the lit shader (per camera, summed).</summary>
+    public int lights { get; internal set; }
+
+    /// <summary>GPU mesh copies held.</summary>
+    public int gpuMeshes { get; internal set; }
+
+    internal void Reset()
+    {
+        cameras = drawCalls = visible = particles = lights = 0;
+    }
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Scenes;
+using Raylib_cs;
+
+namespace LoopRacer.Engine.Rendering;
+
+/// <summary>
+/// Draws the 3D world through raylib, first of the window host's layers. For every enabled camera in depth
+/// order: clear (sky, colour or depth), opaque meshes nearest first, transparent meshes and particles farthest
+/// first, debug lines, lens flares, then the camera's image effects. Cameras with effects or a reduced render
+/// scale draw off-screen first. GPU copies of meshes and textures are made when first needed and dropped when
+/// no longer drawn or when the scene unloads.
+/// </summary>
+public sealed class SceneRenderer : IDrawLayer, IDisposable
+{
+    private readonly RenderQueue _queue = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Dictionary<Camera, CameraTargets> _targets = new(ReferenceEqualityComparer.Instance);
+    private GpuMeshCache? _meshes;
+    private GpuTextureCache? _textures;
+    private MeshShaders? _shaders;
+    private SkyDome? _sky;
+    private ParticlePainter? _particles;
+    private Shader _blur;
+    private int _blurDirection;
+    private bool _disposed;
+
+    public int Order => 0;
+
+    public RenderStats stats { get; } = new();
+
+    /// <summary>Adds a renderer to <paramref name="host"/>: it draws every frame, frees GPU copies after each scene and at quit.</summary>
+    public static SceneRenderer Install(WindowHost host)
+    {
+        var renderer = new SceneRenderer();
+        host.AddLayer(renderer);
+        SceneManager.sceneUnloading += _ => renderer.OnSceneUnloading();
+        host.Quitting += renderer.Dispose;
+        return renderer;
+    }
+
+    public void OnSceneUnloading()
+    {
+        _meshes?.OnSceneUnloading();
+        foreach (var t in _targets.Values)
+            t.Dispose();
+        _targets.Clear();
+    }
+
+    public void Draw()
+    {
+        if (_disposed)
+            return;
+        EnsureResources();
+        stats.Reset();
+        _cameras.Clear();
+        foreach (var c in RenderRegistry.Cameras)
+        {
+            if (c.isActiveAndEnabled)
+                _cameras.Add(c);
+        }
+        // Stable by depth: equal depths keep the order the cameras were enabled in.
+        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
+        foreach (var camera in ordered)
+        {
+            try
+            {
+                DrawCamera(camera);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                ViewSetup.RestoreScreen();
+            }
+        }
+        DebugLines.EndFrame();
+        DropDeadTargets();
+        _meshes!.EndFrame();
+        stats.gpuMeshes = _meshes.Count;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var t in _targets.Values)
+            t.Dispose();
+        _targets.Clear();
+        _sky?.Dispose();
+        _shaders?.Dispose();
+        _meshes?.Dispose();
+        _textures?.Dispose();
+        if (_blur.Id != 0)
+            Raylib.UnloadShader(_blur);
+    }
+
+    private void EnsureResources()
+    {
+        if (_shaders != null)
+            return;
+        _meshes = new GpuMeshCache();
+        _textures = new GpuTextureCache();
+        _shaders = new MeshShaders();
+        _sky = new SkyDome(_meshes);
+        _particles = new ParticlePainter(_textures);
+        _blur = Raylib.LoadShaderFromMemory(null, ShaderSources.BlurFragment);
+        _blurDirection = Raylib.GetShaderLocation(_blur, "direction");
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        stats.cameras++;
+        var screenH = Raylib.GetRenderHeight();
+        var px = camera.pixelRect;
+        var vx = (int)MathF.Round(px.x);
+        var vy = (int)MathF.Round(px.y);
+        var vw = Math.Max(1, (int)MathF.Round(px.width));
+        var vh = Math.Max(1, (int)MathF.Round(px.height));
+        var dest = new Rectangle(vx, screenH - vy - vh, vw, vh);
+
+        var effectsAllowed = QualitySettings.current.imageEffects;
+        var blur = camera.GetComponent<BlurEffect>() is { isActiveAndEnabled: true } b && effectsAllowed ? b : null;
+        var motion = camera.GetComponent<MotionBlurEffect>() is { isActiveAndEnabled: true } m && effectsAllowed &&
+                     m.effectiveAmount > 0.01f ? m : null;
+        var scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
+        var offscreen = blur != null || motion != null || scale < 0.999f;
+        CameraTargets? targets = null;
+        if (offscreen && !_targets.TryGetValue(camera, out targets))
+            _targets[camera] = targets = new CameraTargets();
+        if (targets != null)
+        {
+            if (motion == null)
+                targets.InvalidateMotion();
+            if (blur == null)
+                targets.InvalidateFrozen();
+        }
+
+        var t = camera.transform;
+        var key = new FreezeKey(t.position, t.rotation, camera.fieldOfView, vw, vh);
+        if (blur != null && targets!.HasFrozen(key))
+        {
+            targets.PresentFrozen(dest);
+            return;
+        }
+
+        var tw = offscreen ? Math.Max(1, (int)MathF.Round(vw * scale)) : vw;
+        var th = offscreen ? Math.Max(1, (int)MathF.Round(vh * scale)) : vh;
+        if (offscreen)
+        {
+            Raylib.BeginTextureMode(targets!.Scene(tw, th));
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(vx, vy, vw, vh);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, vy, vw, vh);
+        }
+
+        Clear(camera);
+        DrawWorld(camera, (float)vw / vh);
+        LensFlarePainter.Draw(camera, tw, th, _textures!.SoftDot);
+
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            ViewSetup.RestoreScreen();
+            if (blur != null)
+            {
+                targets!.Freeze(key, _blur, _blurDirection, blur.iterations, blur.blurSpread);
+                targets.PresentFrozen(dest);
+            }
+            else if (motion != null)
+            {
+                targets!.PresentMotion(motion.effectiveAmount, dest);
+            }
+            else
+            {
+                targets!.PresentScene(dest);
+            }
+        }
+        ViewSetup.RestoreScreen();
+    }
+
+    private static void Clear(Camera camera)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                ViewSetup.ClearColorAndDepth(RenderSettings.skyHorizonColor);
+                break;
+            case CameraClearFlags.SolidColor:
+                ViewSetup.ClearColorAndDepth(camera.backgroundColor);
+                break;
+            case CameraClearFlags.Depth:
+                ViewSetup.ClearDepth();
+                break;
+        }
+    }
+
+    private void DrawWorld(Camera camera, float aspect)
+    {
+        var t = camera.transform;
+        var eye = t.position;
+        var rotation = t.rotation;
+        var view = CameraMath.View(eye, rotation);
+        var projection = camera.ProjectionFor(aspect);
+        var frustum = new Frustum(view * projection);
+        _queue.Build(frustum, eye, camera.cullingMask, RenderRegistry.Renderers);
+        LightSelection.Select(RenderRegistry.Lights, eye, frustum, Math.Min(QualitySettings.pixelLightCount, ShaderSources.MaxLights), _lights);
+        stats.lights += _lights.Count;
+        stats.visible += _queue.opaque.Count + _queue.transparent.Count;
+
+        var sun = RenderSettings.ActiveSun;
+        var sunColor = sun == null ? Color.black : Scale(sun.color, sun.intensity);
+        var sunDir = sun == null ? -Vector3.UnitY : sun.transform.forward;
+        _shaders!.SetScene(new SceneLighting(eye, RenderSettings.ambientLight, sunDir, sunColor, _lights,
+            RenderSettings.fog, RenderSettings.fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance,
+            RenderSettings.fogEndDistance, RenderSettings.fogColor));
+
+        ViewSetup.Begin3D(view, projection);
+        if (camera.clearFlags == CameraClearFlags.Skybox)
+            _sky!.Draw(eye, MathF.Max(camera.farClipPlane * 0.5f, camera.nearClipPlane * 4f));
+        _shaders.BeginPass(view * projection);
+        foreach (var item in _queue.opaque)
+            DrawItem(item);
+        if (_queue.transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            var blend = BlendMode.Alpha;
+            foreach (var item in _queue.transparent)
+            {
+                var wanted = item.material.shaderKind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
+                if (wanted != blend)
+                {
+                    Rlgl.SetBlendMode(wanted);
+                    blend = wanted;
+                }
+                DrawItem(item);
+            }
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+        _shaders.EndPass();
+        stats.particles += _particles!.Draw(camera, frustum, eye, rotation);
+        DrawDebugLines();
+        ViewSetup.End3D();
+    }
+
+    private void DrawItem(in DrawItem item)
+    {
+        var texture = _textures!.Get(item.material.mainTexture);
+        foreach (var part in _meshes!.Get(item.mesh, item.subMesh))
+        {
+            _shaders!.Draw(part, item.material, item.world, texture);
+            stats.drawCalls++;
+        }
+    }
+
+    private static void DrawDebugLines()
+    {
+        var lines = DebugLines.Lines;
+        if (lines.Count == 0)
+            return;
+        Rlgl.Begin(DrawMode.Lines);
+        foreach (var l in lines)
+        {
+            Rlgl.CheckRenderBatchLimit(2);
+            var c = RlConvert.ToRl(l.color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(l.from.X, l.from.Y, l.from.Z);
+            Rlgl.Vertex3f(l.to.X, l.to.Y, l.to.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DropDeadTargets()
+    {
+        if (_targets.Count == 0)
+            return;
+        foreach (var (camera, t) in _targets.ToArray())
+        {
+            if (!camera.IsAlive)
+            {
+                t.Dispose();
+                _targets.Remove(camera);
+            }
+        }
+    }
+
+    private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+}

@@ -1,0 +1,130 @@
+namespace LoopRacer.Engine.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer's shaders.</summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = QualitySettings.MaxPixelLights;
+
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Fog: x = mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y = density, z = start, w = end.
+    private const string FogFunction = """
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        uniform vec3 viewPos;
+        vec3 applyFog(vec3 color, vec3 worldPos)
+        {
+            if (fogParams.x < 0.5) return color;
+            float d = length(viewPos - worldPos);
+            float f;
+            if (fogParams.x < 1.5) f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            else if (fogParams.x < 2.5) f = exp(-fogParams.y * d);
+            else { float k = fogParams.y * d; f = exp(-k * k); }
+            return mix(fogColor, color, f);
+        }
+        """;
+
+    // Lights: position and range; colour times intensity with the type (0 point, 1 spot) in w;
+    // direction of travel with the cosine of the spot's half angle in w.
+    public static readonly string LitFragment = $$"""
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 colEmission;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[{{MaxLights}}];
+        uniform vec4 lightColorType[{{MaxLights}}];
+        uniform vec4 lightDirCos[{{MaxLights}}];
+        out vec4 finalColor;
+        {{FogFunction}}
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosRange[i].xyz - fragPosition;
+                float dist = length(toLight);
+                vec3 l = toLight / max(dist, 0.0001);
+                float r = clamp(1.0 - (dist * dist) / (lightPosRange[i].w * lightPosRange[i].w), 0.0, 1.0);
+                float att = r * r;
+                if (lightColorType[i].w > 0.5)
+                {
+                    float c = dot(-l, lightDirCos[i].xyz);
+                    float outer = lightDirCos[i].w;
+                    att *= smoothstep(outer, mix(outer, 1.0, 0.3), c);
+                }
+                // Slightly wrapped diffuse, so lamps and headlights also light surfaces they graze.
+                float diffuse = max((dot(n, l) + 0.25) / 1.25, 0.0);
+                light += lightColorType[i].rgb * att * diffuse;
+            }
+            vec3 color = base.rgb * light + colEmission.rgb;
+            finalColor = vec4(applyFog(color, fragPosition), base.a);
+        }
+        """;
+
+    public static readonly string UnlitFragment = $$"""
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        {{FogFunction}}
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(applyFog(base.rgb, fragPosition), base.a);
+        }
+        """;
+
+    /// <summary>Nine-tap Gaussian along <c>direction</c> (texel steps), drawn through raylib's 2D pipeline.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 sum = texture(texture0, fragTexCoord) * 0.2270270270;
+            sum += texture(texture0, fragTexCoord + direction * 1.3846153846) * 0.3162162162;
+            sum += texture(texture0, fragTexCoord - direction * 1.3846153846) * 0.3162162162;
+            sum += texture(texture0, fragTexCoord + direction * 3.2307692308) * 0.0702702703;
+            sum += texture(texture0, fragTexCoord - direction * 3.2307692308) * 0.0702702703;
+            finalColor = vec4(sum.rgb, 1.0) * fragColor;
+        }
+        """;
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace LoopRacer.Engine.Rendering;
+
+/// <summary>One sub-mesh of one renderer to draw with one material.</summary>
+public readonly record struct DrawItem(MeshRenderer renderer, Mesh mesh, int subMesh, Material material,
+    Matrix4x4 world, float distance);
+
+/// <summary>
+/// What one camera draws this frame: visible mesh renderers (enabled, on an active object, on a layer the
+/// camera sees, inside its view), opaque ones nearest first (so hidden pixels skip the lighting) and
+/// transparent ones farthest first (so they blend over what is behind them).
+/// </summary>
+public sealed class RenderQueue
+{
+    public List<DrawItem> opaque { get; } = new();
+
+    public List<DrawItem> transparent { get; } = new();
+
+    public void Build(Camera camera, IReadOnlyList<Renderer> renderers) =>
+        Build(camera.GetFrustum(), camera.transform.position, camera.cullingMask, renderers);
+
+    public void Build(Frustum view, Vector3 eye, int cullingMask, IReadOnlyList<Renderer> renderers)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var r in renderers)
+        {
+            if (r is not MeshRenderer mr || !r.IsDrawable || (cullingMask & (1 << r.gameObject.layer)) == 0)
+                continue;
+            if (mr.Mesh is not { } mesh || mesh.isDestroyed || mesh.vertexCount == 0)
+                continue;
+            var world = r.transform.localToWorldMatrix;
+            var box = mesh.bounds.Transformed(world);
+            if (!view.Intersects(box))
+                continue;
+            var distance = Vector3.Distance(eye, box.center);
+            var slots = Math.Min(mesh.subMeshCount, mr.MaterialCount);
+            for (var s = 0; s < slots; s++)
+            {
+                if (mr.MaterialAt(s) is not { isDestroyed: false } mat)
+                    continue;
+                var item = new DrawItem(mr, mesh, s, mat, world, distance);
+                (mat.isTransparent ? transparent : opaque).Add(item);
+            }
+        }
+        opaque.Sort((a, b) => a.distance.CompareTo(b.distance));
+        transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+    }
+}

@@ -18,6 +18,9 @@ public sealed class Collision
     /// <summary>The other collider.</summary>
     public Collider collider { get; }
 
+    /// <summary>The other collider's rigid body, or null when it is static scenery.</summary>
+    public Rigidbody? rigidbody => collider.IsAlive ? collider.attachedRigidbody : null;
+
     public GameObject gameObject => collider.gameObject;
 
     public Transform transform => collider.transform;
@@ -25,5 +28,10 @@ public sealed class Collision
     /// <summary>Velocity of the other body relative to this one at the contact, taken before the step.</summary>
     public Vector3 relativeVelocity { get; }
 
+    /// <summary>The touching points of the whole body pair this step (none in an exit call).</summary>
     public ContactPoint[] contacts { get; }
+
+    public int contactCount => contacts.Length;
+
+    public ContactPoint GetContact(int index) => contacts[index];
 }

@@ -13,6 +13,9 @@ internal sealed class ContactTracker
 {
     private const int ValidOrSolvedMask = 0xFF;
 
+    /// <summary>A box on a fine triangle mesh touches hundreds of triangles; a collision reports the first few.</summary>
+    public const int MaxContactsPerPair = 16;
+
     private Dictionary<long, PairContacts> _current = new();
     private List<long> _currentOrder = new();
     private Dictionary<long, PairContacts> _previous = new();
@@ -107,7 +110,11 @@ internal sealed class ContactTracker
         }
         var flip = pair.A != a;
         foreach (var c in contacts)
+        {
+            if (pair.Contacts.Count == MaxContactsPerPair)
+                break;
             pair.Contacts.Add(flip ? c.Swapped() : c);
+        }
     }
 
     private static long Key(BodyEntry a, BodyEntry b)
@@ -126,13 +133,16 @@ internal sealed class ContactTracker
         var b = (BodyEntry)arb.Body2.Tag!;
         var ca = a.ColliderOf(cd.Key.Key1, cd.Key.Key2);
         var cb = b.ColliderOf(cd.Key.Key1, cd.Key.Key2);
-        Vector3 origin = arb.Body1.Position;
+        Vector3 origin1 = arb.Body1.Position;
+        Vector3 origin2 = arb.Body2.Position;
         for (var i = 0; i < 4; i++)
         {
             if ((mask & (0x11 << i)) == 0)
                 continue;
             var c = i switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
-            into.Add(new RawContact(origin + (Vector3)c.RelativePosition1, c.Normal, ca, cb));
+            // Midway between the two bodies' points: on the surface even while they overlap a little.
+            var point = (origin1 + (Vector3)c.RelativePosition1 + origin2 + (Vector3)c.RelativePosition2) * 0.5f;
+            into.Add(new RawContact(point, c.Normal, ca, cb));
         }
     }
 
@@ -146,8 +156,8 @@ internal sealed class ContactTracker
         for (var i = 0; i < pair.Contacts.Count; i++)
         {
             var c = pair.Contacts[i];
-            // Stored normals point from B towards A: away from the other body when seen from A.
-            var n = selfIsA ? c.Normal : -c.Normal;
+            // Stored normals point from A towards B: away from the other body when seen from B.
+            var n = selfIsA ? -c.Normal : c.Normal;
             var mine = selfIsA ? c.ColliderA : c.ColliderB;
             var theirs = selfIsA ? c.ColliderB : c.ColliderA;
             selfCollider ??= mine;
@@ -186,7 +196,7 @@ internal sealed class ContactTracker
     }
 }
 
-/// <summary>A contact point with its normal pointing from the second body towards the first.</summary>
+/// <summary>A contact point with its normal pointing from the first body towards the second.</summary>
 internal readonly record struct RawContact(Vector3 Point, Vector3 Normal, Collider? ColliderA, Collider? ColliderB)
 {
     public RawContact Swapped() => new(Point, -Normal, ColliderB, ColliderA);

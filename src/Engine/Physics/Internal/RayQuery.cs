@@ -42,8 +42,7 @@ internal sealed class RayQuery
             var max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
             if (!CastOnce(origin, dir, max, out var proxy, out var normal, out var lambda))
             {
-                var side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * EdgeRetryOffset;
-                if (!CastOnce(origin + side, dir, max, out proxy, out normal, out lambda))
+                if (!CastOnce(origin + SideStep(dir), dir, max, out proxy, out normal, out lambda))
                     return false;
             }
             var collider = (proxy as IColliderShape)?.Collider;
@@ -61,6 +60,14 @@ internal sealed class RayQuery
         {
             _ignore = null;
         }
+    }
+
+    /// <summary>A small step across the ray, off both grid axes so it leaves a vertex as well as an edge.</summary>
+    public static Vector3 SideStep(Vector3 dir)
+    {
+        var a = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var b = Vector3.Cross(dir, a);
+        return (a + b * 0.618f) * EdgeRetryOffset;
     }
 
     private bool CastOnce(Vector3 origin, Vector3 dir, float max, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>

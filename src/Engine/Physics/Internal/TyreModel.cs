@@ -32,12 +32,13 @@ internal struct TyreOutput
 
 /// <summary>
 /// The tyre and wheel-spin model (see <see cref="WheelCollider"/> for the whole picture). Per step:
-/// the motor torque spins the wheel up; the slips are rim speed − ground speed along the tyre and the patch's
+/// the motor torque spins the wheel up and the brake slows it; the slips are rim speed − ground speed along the tyre and the patch's
 /// sideways speed; each friction curve gives a force for its slip (value / 7500 × stiffness × load); when both
 /// together ask for more than the friction ellipse spanned by the curves' peaks, both are scaled back onto it;
 /// each force is then limited to what would bring its slip to zero within the step (with the wheel's spin
 /// inertia and the body's share of mass), so a tyre within its grip sticks instead of oscillating; the road's
-/// reaction turns the wheel; last the brake slows the spin, never past standstill.
+/// reaction turns the wheel. The brake slows the spin before the tyre force is found and holds the wheel with
+/// what is left of it afterwards, never turning it past standstill.
 /// </summary>
 internal static class TyreModel
 {
@@ -45,6 +46,12 @@ internal static class TyreModel
     {
         var dt = t.Dt;
         var omega = t.Omega + (t.MotorTorque - t.DampingRate * t.Omega) * dt / t.Inertia;
+        // The brake acts first, so its grip reaches the road in this step; what is left of it holds the wheel
+        // against the road's push afterwards.
+        var brake = MathF.Abs(t.BrakeTorque) * dt / t.Inertia;
+        var braked = Towards(omega, brake);
+        brake -= MathF.Abs(omega - braked);
+        omega = braked;
         var slipF = omega * t.Radius - t.GroundForward;
         var slipS = t.GroundSideways;
 
@@ -69,9 +76,7 @@ internal static class TyreModel
         var forceF = MathF.Sign(slipF) * MathF.Min(fF, MathF.Abs(slipF) / invF);
         var forceS = -MathF.Sign(slipS) * MathF.Min(fS, MathF.Abs(slipS) / invS);
 
-        omega -= forceF * t.Radius * dt / t.Inertia;
-        var brake = MathF.Abs(t.BrakeTorque) * dt / t.Inertia;
-        omega = MathF.Abs(omega) <= brake ? 0f : omega - MathF.Sign(omega) * brake;
+        omega = Towards(omega - forceF * t.Radius * dt / t.Inertia, brake);
 
         return new TyreOutput
         {
@@ -87,9 +92,12 @@ internal static class TyreModel
     public static float FreeSpin(float omega, float motorTorque, float brakeTorque, float dampingRate, float inertia, float dt)
     {
         omega += (motorTorque - dampingRate * omega) * dt / inertia;
-        var brake = MathF.Abs(brakeTorque) * dt / inertia;
-        return MathF.Abs(omega) <= brake ? 0f : omega - MathF.Sign(omega) * brake;
+        return Towards(omega, MathF.Abs(brakeTorque) * dt / inertia);
     }
+
+    /// <summary>Slows a spin towards standstill by at most <paramref name="amount"/>, never past it.</summary>
+    private static float Towards(float omega, float amount) =>
+        MathF.Abs(omega) <= amount ? 0f : omega - MathF.Sign(omega) * amount;
 
     private static float Ratio(float value, float peak) => peak > 0f ? value * value / (peak * peak) : 0f;
 }

@@ -183,8 +183,7 @@ internal sealed class WheelSystem
         var hit = _tree.RayCast(start, dir, length, _pre, _post, out var proxy, out var normal, out var lambda);
         if (!hit)
         {
-            var side = Vector3.Transform(Vector3.UnitX, rotation) * 1e-3f;
-            hit = _tree.RayCast(start + side, dir, length, _pre, _post, out proxy, out normal, out lambda);
+            hit = _tree.RayCast(start + RayQuery.SideStep(-up), dir, length, _pre, _post, out proxy, out normal, out lambda);
         }
         contact.Up = up;
         contact.Forward = Vector3.Transform(Vector3.UnitZ, rotation);

@@ -41,6 +41,7 @@ public sealed class GameApp : IDisposable
         var app = new GameApp(host);
         app.OpenDataFolder(services);
         GameScenes.RegisterAll();
+        CarBuilder.Register();
         host.Quitting += app.FlushOnQuit;
         return app;
     }

@@ -1,5 +1,6 @@
 using LoopRacer.Engine.Audio;
 using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Rendering;
 using LoopRacer.Engine.UI;
 
 namespace LoopRacer;
@@ -13,6 +14,7 @@ internal static class AppWiring
     {
         if (host is not WindowHost window)
             return;
+        SceneRenderer.Install(window);
         CanvasRenderer.Install(window);
         AudioDevice.Open();
         host.Quitting += AudioDevice.Close;

@@ -182,8 +182,8 @@ public sealed partial class AIVehicle
         var at = node.position + Vector3.UnitY;
         if (body != null)
         {
-            body.Teleport(at, node.rotation);
             body.Sleep();
+            body.Teleport(at, node.rotation);
         }
         else
         {

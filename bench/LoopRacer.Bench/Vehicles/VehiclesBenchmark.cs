@@ -1,0 +1,76 @@
+using System.Text.Json;
+using LoopRacer.Engine.Scenes;
+using LoopRacer.Game.Scenes.Testing;
+
+namespace LoopRacer.Bench.Vehicles;
+
+/// <summary>
+/// `vehicles`: for every car template its 0–100 time and top speed on the drag strip, its lap of the test track
+/// as a computer car, and the cost of one fixed step for 8 cars beside a bare Jitter world with the same
+/// bodies and ray casts, as one JSON object on standard output.
+/// Options: `--templates a,b` limits the templates, `--steps N` sets the timed steps (default 2000),
+/// `--seed N` the seed (default 1).
+/// </summary>
+public sealed class VehiclesBenchmark : IBenchmark
+{
+    public string Name => "vehicles";
+
+    public string Description => "per-template drag and lap figures, and the step cost of 8 cars against bare Jitter";
+
+    public int Run(string[] args)
+    {
+        var names = Option(args, "--templates")?.Split(',') ?? TemplateCars.Names.ToArray();
+        var steps = int.Parse(Option(args, "--steps") ?? "2000");
+        var seed = int.Parse(Option(args, "--seed") ?? "1");
+
+        using var stream = Console.OpenStandardOutput();
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteStartObject("templates");
+        foreach (var name in names)
+        {
+            var factory = TemplateCars.Factory(name);
+            var drag = DrivingScenarios.Drag(factory, seed);
+            var lap = DrivingScenarios.Lap(factory, seed);
+            json.WriteStartObject(name);
+            WriteNumber(json, "zeroTo100", drag.ZeroTo100);
+            WriteNumber(json, "topSpeed", drag.TopSpeed);
+            WriteNumber(json, "lapTime", lap.Completed ? lap.LapTime : float.NaN);
+            json.WriteNumber("putBacks", lap.PutBacks);
+            json.WriteBoolean("flipped", lap.Flipped);
+            json.WriteEndObject();
+            json.Flush();
+        }
+        json.WriteEndObject();
+
+        var factories = names.Select(TemplateCars.Factory).ToList();
+        using (var rig = StepCost.RaceOnTrack(factories, seed))
+        {
+            var stepUs = StepCost.Measure(rig, warmupSeconds: 3, steps);
+            using var bare = new BareJitterWorld(SceneManager.GetActiveScene().objects.ToArray(), rig.Cars);
+            bare.Measure(steps / 10, StepCost.Dt);
+            var bareUs = bare.Measure(steps, StepCost.Dt);
+            json.WriteNumber("stepUs", Math.Round(stepUs, 1));
+            json.WriteNumber("bareStepUs", Math.Round(bareUs, 1));
+            json.WriteNumber("ratio", Math.Round(stepUs / bareUs, 2));
+        }
+        json.WriteEndObject();
+        json.Flush();
+        Console.WriteLine();
+        return 0;
+    }
+
+    private static void WriteNumber(Utf8JsonWriter json, string name, float value)
+    {
+        if (float.IsFinite(value))
+            json.WriteNumber(name, Math.Round(value, 2));
+        else
+            json.WriteNull(name);
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

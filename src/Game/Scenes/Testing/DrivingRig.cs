@@ -1,0 +1,110 @@
+using LoopRacer.Engine;
+using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Scenes;
+using LoopRacer.Game.Race;
+using LoopRacer.Game.Vehicle;
+
+namespace LoopRacer.Game.Scenes.Testing;
+
+/// <summary>What the rig's scene stands on.</summary>
+public enum RigGround
+{
+    /// <summary>The closed <see cref="TestTrack"/> with its waypoints and grid.</summary>
+    Track,
+
+    /// <summary>A long flat straight along +Z (<see cref="TestDragStrip"/>).</summary>
+    DragStrip,
+}
+
+/// <summary>
+/// A headless, seeded race scene for driving cars without the menu or the race screen: the ground, the race
+/// flags and a race director that knows the player's car and the finishing index. Cars are added after
+/// <see cref="Create"/> and set up as the race director would set them up.
+/// </summary>
+public sealed class DrivingRig : IDisposable
+{
+    /// <summary>Build index under which the rig's scene is registered.</summary>
+    public const int RigSceneIndex = 250;
+
+    private DrivingRig(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public TestTrack? Track { get; private set; }
+
+    public GameUI UI { get; private set; } = null!;
+
+    public AIControl Director { get; private set; } = null!;
+
+    /// <summary>Every car added, in order.</summary>
+    public List<VehicleControl> Cars { get; } = new();
+
+    public static DrivingRig Create(RigGround ground, int seed = 1, HostOptions? options = null)
+    {
+        options ??= new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "loopracer-rig") };
+        options.Seed = seed;
+        var rig = new DrivingRig(new HeadlessHost(options));
+        SceneManager.Register(RigSceneIndex, "DrivingRig", _ => rig.BuildScene(ground));
+        rig.Host.Boot(RigSceneIndex);
+        return rig;
+    }
+
+    private void BuildScene(RigGround ground)
+    {
+        if (ground == RigGround.Track)
+            Track = TestTrack.Build();
+        else
+            TestDragStrip.Build();
+        UI = new GameObject("GameUI").AddComponent<GameUI>();
+        Director = new GameObject("AIControl").AddComponent<AIControl>();
+        if (Track != null)
+            Director.MapMaxNode = Track.MapMaxNode;
+    }
+
+    /// <summary>Sets a car up as a computer car, as the race director does with a spawned one.</summary>
+    public VehicleControl AsComputerCar(VehicleControl car, float carPower)
+    {
+        var driver = car.GetComponent<AIVehicle>()!;
+        driver.nextNode = Track?.firstAINode;
+        driver.AISteer = GameRandom.Range(0.2f, 0.5f);
+        driver.AIAgle = 3f;
+        car.SetAIState(VehicleMode.AICar);
+        car.carSetting.carPower = carPower;
+        Director.aiList.Add(car);
+        Director.aiVList.Add(driver);
+        Cars.Add(car);
+        return car;
+    }
+
+    /// <summary>Makes a car the player's car (the one the race director reports).</summary>
+    public VehicleControl AsPlayerCar(VehicleControl car)
+    {
+        var driver = car.GetComponent<AIVehicle>()!;
+        driver.nextNode = Track?.firstAINode;
+        driver.AIAccel = 0.2f;
+        driver.AISteer = 0f;
+        AIControl.CurrentVehicle = car;
+        car.carSetting.shiftPower *= 2f;
+        Cars.Add(car);
+        return car;
+    }
+
+    /// <summary>The start signal: race started, the player's car under player control, every car set up.</summary>
+    public void StartRace()
+    {
+        UI.gameStarted = true;
+        AIControl.CurrentVehicle?.SetAIState(VehicleMode.Player);
+        foreach (var car in Cars)
+        {
+            car.enabled = true;
+            car.Init();
+        }
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Runs frames for that many seconds of game time.</summary>
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public void Dispose() => Host.Dispose();
+}

@@ -110,6 +110,17 @@ public sealed class ControlTests : UiTestHost
         Host.Step();
         pedal.gameObject.SetActive(false); // a pedal hidden while held must not stay pressed
         Assert.Equal(new[] { "press", "release" }, journal);
+
+        journal.Clear();
+        pedal.gameObject.SetActive(true);
+        Pointer.MouseButton(0, false);
+        Host.Step();
+        Pointer.MouseButton(0, true);
+        Host.Step();
+        pedal.interactable = false; // nor one that locks under the finger
+        Pointer.MouseButton(0, false);
+        Host.Step();
+        Assert.Equal(new[] { "press", "release" }, journal);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public sealed class CanvasRenderer : IDrawLayer
 
     private static readonly RlColor FocusColor = new(255, 214, 64, 255);
     private readonly UiTextureCache _textures = new();
+    private readonly MissingGlyphReport _glyphs = new();
     private Rect? _scissor;
 
     public int Order => 100;
@@ -142,7 +143,7 @@ public sealed class CanvasRenderer : IDrawLayer
         return new Rectangle(frame.X + (frame.Width - w) / 2f, frame.Y + (frame.Height - h) / 2f, w, h);
     }
 
-    private static void DrawText(Text text, ScreenQuad quad, RlColor color)
+    private void DrawText(Text text, ScreenQuad quad, RlColor color)
     {
         if (text.text.Length == 0 || text.fontSize <= 0)
             return;
@@ -151,6 +152,7 @@ public sealed class CanvasRenderer : IDrawLayer
         if (px < 1)
             return;
         var font = RaylibFontCache.Get(px, text.text);
+        _glyphs.Check(font, text.text);
         var maxWidth = text.horizontalOverflow == HorizontalWrapMode.Wrap ? quad.width : float.PositiveInfinity;
         var lines = TextLayout.BreakLines(text.text, maxWidth, s => Raylib.MeasureTextEx(font, s, px, LetterSpacing).X);
         var lineHeight = MathF.Round(px * text.lineSpacing);

@@ -62,13 +62,6 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler, I
             onRelease.Invoke();
     }
 
-    protected internal override void OnDisable()
-    {
-        var held = isPointerDown || submitHeld;
-        submitHeld = false;
-        base.OnDisable();
-        // A pedal that vanishes while held must not stay pressed.
-        if (held)
-            onRelease.Invoke();
-    }
+    // A pedal that vanishes or locks while held must not stay pressed.
+    protected override void OnPressCancelled() => onRelease.Invoke();
 }

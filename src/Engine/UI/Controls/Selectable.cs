@@ -58,8 +58,11 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         set
         {
             _interactable = value;
-            if (!value && EventSystem.current is { } es && es.currentSelectedGameObject == gameObject)
+            if (value)
+                return;
+            if (EventSystem.existing is { } es && es.currentSelectedGameObject == gameObject)
                 es.SetSelectedGameObject(null);
+            CancelPress();
         }
     }
 
@@ -80,11 +83,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Interactable, and no canvas group above forbids it.</summary>
     public bool IsInteractable() => _interactable && UIGraph.GroupState(gameObject).interactable;
 
-    public void Select()
-    {
-        if (EventSystem.current is { } es)
-            es.SetSelectedGameObject(gameObject);
-    }
+    /// <summary>Gives the control keyboard focus (highlighted, as if the player had navigated to it).</summary>
+    public void Select() => EventSystem.current.SetSelectedGameObject(gameObject);
 
     protected internal override void Awake()
     {
@@ -101,9 +101,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected internal override void OnDisable()
     {
         Enabled.Remove(this);
-        _pointersDown = 0;
         _hovered = false;
-        RefreshTint();
+        CancelPress();
     }
 
     protected internal override void OnDestroy() => Enabled.Remove(this);
@@ -127,7 +126,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (eventData.button != InputButton.Left || !IsInteractable())
             return;
         _pointersDown++;
-        if (navigation.mode != Navigation.Mode.None && EventSystem.current is { } es)
+        if (navigation.mode != Navigation.Mode.None && EventSystem.existing is { } es)
             es.SetSelectedGameObject(gameObject, fromPointer: true);
         RefreshTint();
     }
@@ -140,11 +139,22 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         RefreshTint();
     }
 
-    /// <summary>Drops any press still held (the control was disabled or its pointer vanished).</summary>
-    internal void CancelPress()
+    /// <summary>Drops any press still held: the control was disabled or made uninteractable under a finger.</summary>
+    protected void CancelPress()
     {
+        var held = _pointersDown > 0 || submitHeld;
         _pointersDown = 0;
+        submitHeld = false;
         RefreshTint();
+        if (!held)
+            return;
+        EventSystem.existing?.ForgetPress(gameObject);
+        OnPressCancelled();
+    }
+
+    /// <summary>A held press ended without its pointer or key coming up.</summary>
+    protected virtual void OnPressCancelled()
+    {
     }
 
     /// <summary>Applies the tint of the current state to the target graphic.</summary>
@@ -153,7 +163,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (targetGraphic == null || !targetGraphic.IsAlive)
             return;
         var c = colors;
-        var es = EventSystem.current;
+        var es = EventSystem.existing;
         var focused = es != null && es.focusVisible && es.currentSelectedGameObject == gameObject;
         targetGraphic.tint = !IsInteractable() ? c.disabledColor
             : isPointerDown || submitHeld ? c.pressedColor

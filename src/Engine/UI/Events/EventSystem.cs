@@ -85,6 +85,19 @@ public sealed class EventSystem : Behaviour
         focusVisible = go != null && !fromPointer;
     }
 
+    /// <summary>A press on this object was cancelled: letting go later is no click and no release.</summary>
+    internal void ForgetPress(GameObject go)
+    {
+        foreach (var e in _pointers.Values)
+        {
+            if (e.pointerPress == go)
+            {
+                e.pointerPress = null;
+                e.eligibleForClick = false;
+            }
+        }
+    }
+
     /// <summary>Is the mouse or any touch over a raycast-target graphic of a canvas?</summary>
     public bool IsPointerOverGameObject() =>
         _pointers.Values.Any(p => p.pointerId != ScriptedPointerId && p.pointerEnter != null);

@@ -92,6 +92,9 @@ public sealed class Canvas : Behaviour
         EventSystem.EnsureExists();
     }
 
+    // A canvas kept across scene loads needs the event system of each new scene.
+    protected internal override void Update() => EventSystem.EnsureExists();
+
     protected internal override void OnDisable() => Enabled.Remove(this);
 
     protected internal override void OnDestroy() => Enabled.Remove(this);

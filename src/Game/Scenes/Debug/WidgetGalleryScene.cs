@@ -22,9 +22,12 @@ public static class WidgetGalleryScene
         backdrop.rectTransform.StretchToParent();
         backdrop.raycastTarget = false;
 
-        var title = Label(canvas, "Title", new Vector2(0, 325), new Vector2(1240, 50), "环形赛车 LoopRacer · 控件 Widget gallery", 34);
+        // Title and status keep to the screen's top and bottom edges whatever its shape.
+        var title = Label(canvas, "Title", new Vector2(0, -35), new Vector2(1240, 50), "环形赛车 LoopRacer · 控件 Widget gallery", 34);
+        title.rectTransform.anchorMin = title.rectTransform.anchorMax = new Vector2(0.5f, 1f);
         title.color = Accent;
-        var status = Label(canvas, "Status", new Vector2(0, -335), new Vector2(1240, 30), "提示 Tip: mouse, touch, Tab / arrows, Enter, Esc or a gamepad", 18);
+        var status = Label(canvas, "Status", new Vector2(0, 25), new Vector2(1240, 30), "提示 Tip: mouse, touch, Tab / arrows, Enter, Esc or a gamepad", 18);
+        status.rectTransform.anchorMin = status.rectTransform.anchorMax = new Vector2(0.5f, 0f);
         status.color = Muted;
         var animator = canvas.gameObject.AddComponent<WidgetGalleryAnimator>();
         animator.status = status;

@@ -17,7 +17,10 @@ if (cli.Help)
     return 0;
 }
 if (cli.Report == "-")
+{
     Log.ConsoleToStandardError = true;
+    StandardOutput.ReserveForReport();
+}
 
 var options = new HostOptions
 {
@@ -60,7 +63,7 @@ if (cli.Report != null)
 {
     var json = report.Build(host, app.Store);
     if (cli.Report == "-")
-        Console.Out.WriteLine(json);
+        StandardOutput.WriteReport(json);
     else
         File.WriteAllText(cli.Report, json);
 }

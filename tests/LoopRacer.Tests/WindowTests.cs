@@ -16,4 +16,14 @@ public sealed class WindowTests
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.True(png.Length > 10_000, "a drawn frame, not a blank one");
     }
+
+    [SkippableFact]
+    public void A_window_run_keeps_standard_output_for_the_report()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no DISPLAY: run under xvfb-run to include window tests");
+        var dir = AppProcess.TempDir();
+        var result = AppProcess.Run(new[] { "--quit-after", "0.5", "--data-dir", dir, "--report", "-" });
+        Assert.True(result.ExitCode == 0, result.StdErr);
+        Assert.Equal(6, result.Report.GetProperty("scene").GetInt32()); // parses: nothing else on stdout
+    }
 }

@@ -26,6 +26,9 @@ public sealed class RaylibInputBackend : IInputBackend
         (GamepadButton.Select, RlGamepadButton.MiddleLeft),
     };
 
+    // The script's own view of its keys, kept across frames so a held key is pressed once and released once.
+    private readonly InputState _overlayState = new();
+
     /// <summary>Keys and buttons injected by a script on top of the real devices.</summary>
     public VirtualInputBackend Overlay { get; } = new();
 
@@ -83,7 +86,8 @@ public sealed class RaylibInputBackend : IInputBackend
 
     private void MergeOverlay(InputState state)
     {
-        var scripted = new InputState();
+        var scripted = _overlayState;
+        scripted.BeginFrame();
         Overlay.Poll(scripted);
         foreach (var k in scripted.KeysDown)
             state.KeysDown.Add(k);

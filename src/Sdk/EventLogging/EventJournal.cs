@@ -22,7 +22,8 @@ public sealed class EventJournal : IEventSink, IDisposable
     {
         Path = path;
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read),
-            new UTF8Encoding(false)) { AutoFlush = true };
+            new UTF8Encoding(false))
+        { AutoFlush = true };
     }
 
     public string Path { get; }

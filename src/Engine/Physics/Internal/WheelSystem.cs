@@ -147,19 +147,28 @@ internal sealed class WheelSystem
             };
         }
 
+        // One velocity change for the whole body: the same as an impulse per wheel, without Jitter's per-call work.
+        var linear = Vector3.Zero;
+        var angular = Vector3.Zero;
         foreach (var c in _contacts)
         {
             if (c.Apply == Vector3.Zero || !JitterMath.IsFinite(c.Apply))
                 continue;
-            JVector impulse = c.Apply;
-            JVector at = c.Point;
-            body.ApplyImpulse(impulse, at);
+            linear += c.Apply;
+            angular += Vector3.Cross(c.Point - com, c.Apply);
             if (c.GroundBody is { MotionType: MotionType.Dynamic } ground)
             {
                 JVector back = -c.Apply;
+                JVector at = c.Point;
                 ground.ApplyImpulse(back, at);
             }
         }
+        if (linear == Vector3.Zero && angular == Vector3.Zero)
+            return;
+        body.Velocity = v + linear * invMass;
+        body.AngularVelocity = w0 + JitterMath.MulInverseInertia(invInertia, angular);
+        if (!body.IsActive)
+            body.SetActivationState(true);
     }
 
     private Contact Cast(WheelCollider wheel)

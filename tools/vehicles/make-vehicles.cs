@@ -294,7 +294,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.55f, 0.57f, 0.6f), rim = C(0.2f, 0.2f, 0.22f),
-                body = Body(4.43f, 1.94f, 0.12f, 0.56f, 1.0f, End(EndShape.Round, 0.9f, 0.2f, 0.86f, 0.05f), End(EndShape.Blunt, 0.4f, 0.05f, 0.95f, 0.1f)),
+                body = Body(4.43f, 1.94f, 0.12f, 0.63f, 1.0f, End(EndShape.Round, 0.9f, 0.2f, 0.86f, 0.05f), End(EndShape.Blunt, 0.4f, 0.05f, 0.95f, 0.1f)),
                 spoiler = Lip(0.8f),
                 wheels = Wheels(2.65f, 1.64f, 0.29f, 0.68f, RimStyle.FiveSpoke),
                 details = new() { sideIntakes = true },
@@ -381,7 +381,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.25f, 0.5f, 0.78f), rim = C(0.75f, 0.76f, 0.8f),
-                body = Body(4.69f, 1.94f, 0.12f, 0.52f, 1.05f, End(EndShape.Round, 1.0f, 0.18f, 0.85f, 0.05f), End(EndShape.Round, 0.6f, 0.12f, 0.85f, 0.12f)),
+                body = Body(4.69f, 1.94f, 0.12f, 0.59f, 1.05f, End(EndShape.Round, 1.0f, 0.18f, 0.85f, 0.05f), End(EndShape.Round, 0.6f, 0.12f, 0.85f, 0.12f)),
                 spoiler = NoSpoiler,
                 wheels = Wheels(2.8f, 1.64f, 0.25f, 0.68f, RimStyle.Split),
                 details = new() { skirt = 0.12f },
@@ -398,7 +398,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.72f, 0.74f, 0.78f), rim = C(0.2f, 0.2f, 0.22f),
-                body = Body(4.65f, 2.02f, 0.1f, 0.5f, 1.1f, End(EndShape.Round, 1.1f, 0.2f, 0.84f, 0.04f), End(EndShape.Wedge, 0.8f, 0.14f, 0.8f, 0.12f)),
+                body = Body(4.65f, 2.02f, 0.1f, 0.57f, 1.1f, End(EndShape.Round, 1.1f, 0.2f, 0.84f, 0.04f), End(EndShape.Wedge, 0.8f, 0.14f, 0.8f, 0.12f)),
                 spoiler = Lip(0.7f),
                 wheels = Wheels(2.72f, 1.7f, 0.3f, 0.72f, RimStyle.Turbine),
                 details = new() { sideIntakes = true },
@@ -416,7 +416,7 @@ static class Table
             Look = new()
             {
                 paint = C(1f, 0.45f, 0.05f), rim = C(0.15f, 0.15f, 0.16f),
-                body = Body(4.59f, 1.95f, 0.1f, 0.5f, 1.05f, End(EndShape.Round, 1.0f, 0.22f, 0.8f, 0.04f), End(EndShape.Blunt, 0.45f, 0.06f, 0.88f, 0.12f)),
+                body = Body(4.59f, 1.95f, 0.1f, 0.57f, 1.05f, End(EndShape.Round, 1.0f, 0.22f, 0.8f, 0.04f), End(EndShape.Blunt, 0.45f, 0.06f, 0.88f, 0.12f)),
                 spoiler = Wing(0.88f, 0.22f, 0.32f, 12f, setBack: 0.02f),
                 wheels = Wheels(2.67f, 1.66f, 0.3f, 0.72f, RimStyle.Split),
                 details = new() { sideIntakes = true },
@@ -434,7 +434,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.85f, 0.04f, 0.02f), rim = C(0.7f, 0.7f, 0.72f),
-                body = Body(4.7f, 1.99f, 0.1f, 0.52f, 1.1f, End(EndShape.Wedge, 1.1f, 0.26f, 0.78f, 0.04f), End(EndShape.Blunt, 0.5f, 0.05f, 0.9f, 0.14f)),
+                body = Body(4.7f, 1.99f, 0.1f, 0.59f, 1.1f, End(EndShape.Wedge, 1.1f, 0.26f, 0.78f, 0.04f), End(EndShape.Blunt, 0.5f, 0.05f, 0.9f, 0.14f)),
                 spoiler = Lip(0.75f),
                 wheels = Wheels(2.65f, 1.7f, 0.3f, 0.72f, RimStyle.FiveSpoke),
                 details = new() { sideIntakes = true },
@@ -452,7 +452,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.32f, 0.34f, 0.35f), rim = C(0.12f, 0.12f, 0.12f),
-                body = Body(5.02f, 2.08f, 0.1f, 0.5f, 1.25f, End(EndShape.Pointed, 1.4f, 0.3f, 0.6f, 0.03f), End(EndShape.Blunt, 0.45f, 0.03f, 0.92f, 0.16f), rake: 0.06f),
+                body = Body(5.02f, 2.08f, 0.1f, 0.57f, 1.25f, End(EndShape.Pointed, 1.4f, 0.3f, 0.6f, 0.03f), End(EndShape.Blunt, 0.45f, 0.03f, 0.92f, 0.16f), rake: 0.06f),
                 spoiler = Wing(1f, 0.32f, 0.34f, 10f, painted: true, setBack: 0.02f),
                 wheels = Wheels(2.7f, 1.72f, 0.33f, 0.74f, RimStyle.Turbine),
                 details = new() { sideIntakes = true, stripes = true, stripeColor = C(0.8f, 0.1f, 0.05f) },
@@ -470,7 +470,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.5f, 0.04f, 0.07f), rim = C(0.75f, 0.75f, 0.78f),
-                body = Body(4.46f, 2.0f, 0.11f, 0.58f, 1.0f, End(EndShape.Round, 0.9f, 0.2f, 0.85f, 0.05f), End(EndShape.Round, 0.6f, 0.12f, 0.88f, 0.12f)),
+                body = Body(4.46f, 2.0f, 0.11f, 0.65f, 1.0f, End(EndShape.Round, 0.9f, 0.2f, 0.85f, 0.05f), End(EndShape.Round, 0.6f, 0.12f, 0.88f, 0.12f)),
                 spoiler = Lip(0.8f, painted: false),
                 wheels = Wheels(2.71f, 1.72f, 0.32f, 0.7f, RimStyle.MultiSpoke),
                 details = new() { sideIntakes = true, skirt = 0.14f },
@@ -488,7 +488,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.15f, 0.15f, 0.17f), rim = C(0.85f, 0.65f, 0.2f),
-                body = Body(4.48f, 1.94f, 0.11f, 0.52f, 1.05f, End(EndShape.Wedge, 1.1f, 0.24f, 0.8f, 0.04f), End(EndShape.Blunt, 0.45f, 0.04f, 0.9f, 0.14f), rake: 0.03f),
+                body = Body(4.48f, 1.94f, 0.11f, 0.59f, 1.05f, End(EndShape.Wedge, 1.1f, 0.24f, 0.8f, 0.04f), End(EndShape.Blunt, 0.45f, 0.04f, 0.9f, 0.14f), rake: 0.03f),
                 spoiler = Lip(0.85f),
                 wheels = Wheels(2.58f, 1.68f, 0.3f, 0.72f, RimStyle.Mesh),
                 details = new() { sideIntakes = true },
@@ -506,7 +506,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.1f, 0.45f, 0.85f), rim = C(0.12f, 0.12f, 0.12f),
-                body = Body(4.65f, 1.98f, 0.11f, 0.52f, 1.05f, End(EndShape.Round, 1.0f, 0.22f, 0.82f, 0.05f), End(EndShape.Blunt, 0.45f, 0.05f, 0.9f, 0.14f)),
+                body = Body(4.65f, 1.98f, 0.11f, 0.59f, 1.05f, End(EndShape.Round, 1.0f, 0.22f, 0.82f, 0.05f), End(EndShape.Blunt, 0.45f, 0.05f, 0.9f, 0.14f)),
                 spoiler = Wing(0.85f, 0.25f, 0.3f, 9f),
                 wheels = Wheels(2.72f, 1.68f, 0.3f, 0.7f, RimStyle.FiveSpoke),
                 details = new() { sideIntakes = true, skirt = 0.1f },
@@ -524,7 +524,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.12f, 0.12f, 0.14f), rim = C(0.75f, 0.75f, 0.78f),
-                body = Body(4.47f, 2.1f, 0.1f, 0.5f, 1.1f, End(EndShape.Wedge, 1.15f, 0.26f, 0.8f, 0.04f), End(EndShape.Blunt, 0.4f, 0.04f, 0.9f, 0.12f), rake: 0.02f),
+                body = Body(4.47f, 2.1f, 0.1f, 0.57f, 1.1f, End(EndShape.Wedge, 1.15f, 0.26f, 0.8f, 0.04f), End(EndShape.Blunt, 0.4f, 0.04f, 0.9f, 0.12f), rake: 0.02f),
                 spoiler = Lip(0.9f, painted: false, chord: 0.3f),
                 wheels = Wheels(2.67f, 1.74f, 0.32f, 0.72f, RimStyle.MultiSpoke),
                 details = new() { sideIntakes = true },
@@ -542,7 +542,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.75f, 0.42f, 0.2f), trim = C(0.06f, 0.06f, 0.07f), rim = C(0.1f, 0.1f, 0.1f),
-                body = Body(4.65f, 2.2f, 0.1f, 0.5f, 1.1f, End(EndShape.Round, 1.05f, 0.24f, 0.78f, 0.04f), End(EndShape.Wedge, 0.7f, 0.12f, 0.82f, 0.12f)),
+                body = Body(4.65f, 2.2f, 0.1f, 0.57f, 1.1f, End(EndShape.Round, 1.05f, 0.24f, 0.78f, 0.04f), End(EndShape.Wedge, 0.7f, 0.12f, 0.82f, 0.12f)),
                 spoiler = NoSpoiler,
                 wheels = Wheels(2.78f, 1.8f, 0.31f, 0.72f, RimStyle.Mesh),
                 details = new() { skirt = 0.25f, sideIntakes = true },
@@ -560,7 +560,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.45f, 0.8f, 0.1f), rim = C(0.1f, 0.1f, 0.1f),
-                body = Body(4.78f, 2.03f, 0.1f, 0.5f, 1.2f, End(EndShape.Wedge, 1.3f, 0.28f, 0.72f, 0.03f), End(EndShape.Blunt, 0.45f, 0.04f, 0.92f, 0.16f), rake: 0.04f),
+                body = Body(4.78f, 2.03f, 0.1f, 0.57f, 1.2f, End(EndShape.Wedge, 1.3f, 0.28f, 0.72f, 0.03f), End(EndShape.Blunt, 0.45f, 0.04f, 0.92f, 0.16f), rake: 0.04f),
                 spoiler = Lip(0.8f),
                 wheels = Wheels(2.7f, 1.7f, 0.33f, 0.72f, RimStyle.Split),
                 details = new() { sideIntakes = true },
@@ -578,7 +578,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.15f, 0.35f, 0.8f), trim = C(0.04f, 0.07f, 0.22f), rim = C(0.7f, 0.72f, 0.75f),
-                body = Body(4.54f, 2.04f, 0.11f, 0.58f, 1.0f, End(EndShape.Round, 0.95f, 0.2f, 0.85f, 0.05f), End(EndShape.Blunt, 0.5f, 0.06f, 0.9f, 0.14f)),
+                body = Body(4.54f, 2.04f, 0.11f, 0.65f, 1.0f, End(EndShape.Round, 0.95f, 0.2f, 0.85f, 0.05f), End(EndShape.Blunt, 0.5f, 0.06f, 0.9f, 0.14f)),
                 spoiler = Lip(0.85f, painted: false),
                 wheels = Wheels(2.71f, 1.74f, 0.33f, 0.72f, RimStyle.Turbine),
                 details = new() { sideIntakes = true, skirt = 0.16f },
@@ -597,7 +597,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.25f, 0.27f, 0.28f), rim = C(0.15f, 0.15f, 0.16f), glass = C(0.18f, 0.12f, 0.05f),
-                body = Body(4.55f, 2.0f, 0.1f, 0.48f, 1.2f, End(EndShape.Pointed, 1.3f, 0.26f, 0.6f, 0.03f), End(EndShape.Wedge, 0.6f, 0.1f, 0.8f, 0.15f), rake: 0.05f),
+                body = Body(4.55f, 2.0f, 0.1f, 0.55f, 1.2f, End(EndShape.Pointed, 1.3f, 0.26f, 0.6f, 0.03f), End(EndShape.Wedge, 0.6f, 0.1f, 0.8f, 0.15f), rake: 0.05f),
                 spoiler = Wing(0.6f, 0.2f, 0.22f, 8f, setBack: 0.1f),
                 wheels = Wheels(2.7f, 1.72f, 0.33f, 0.74f, RimStyle.Split),
                 details = new() { sideIntakes = true, stripes = true, stripeColor = C(0.95f, 0.45f, 0.05f), mirrors = false },
@@ -615,7 +615,7 @@ static class Table
             Look = new()
             {
                 paint = C(0.93f, 0.93f, 0.95f), rim = C(0.1f, 0.1f, 0.1f),
-                body = Body(4.5f, 2.06f, 0.1f, 0.52f, 1.05f, End(EndShape.Round, 1.0f, 0.24f, 0.8f, 0.04f), End(EndShape.Blunt, 0.45f, 0.05f, 0.9f, 0.14f)),
+                body = Body(4.5f, 2.06f, 0.1f, 0.59f, 1.05f, End(EndShape.Round, 1.0f, 0.24f, 0.8f, 0.04f), End(EndShape.Blunt, 0.45f, 0.05f, 0.9f, 0.14f)),
                 spoiler = Wing(0.9f, 0.38f, 0.3f, 12f, setBack: 0.0f),
                 wheels = Wheels(2.66f, 1.72f, 0.32f, 0.72f, RimStyle.FiveSpoke),
                 details = new() { sideIntakes = true, skirt = 0.14f },

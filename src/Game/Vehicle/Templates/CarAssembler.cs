@@ -51,7 +51,22 @@ internal static class CarAssembler
         AddParticles(control, root, parts, materials);
 
         root.SetActive(true);
+        SettleWheels(control.carWheels.wheels, parts.Travel);
         return root;
+    }
+
+    /// <summary>
+    /// The controller took the wheels' places as the tops of their suspension travel when the car woke; the
+    /// models now drop to where the tyres touch the ground at rest, so a car that has not driven yet (on the
+    /// grid, in the garage) stands on its wheels rather than above them.
+    /// </summary>
+    private static void SettleWheels(VehicleControl.ConnectWheel wheels, float travel)
+    {
+        foreach (var w in new[] { wheels.frontRight, wheels.frontLeft, wheels.backRight, wheels.backLeft })
+        {
+            if (w != null)
+                w.localPosition -= new Vector3(0, travel / 2, 0);
+        }
     }
 
     /// <summary>A new child of <paramref name="parent"/>, placed before any component is added to it.</summary>

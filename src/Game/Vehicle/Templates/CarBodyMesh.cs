@@ -37,6 +37,7 @@ internal static class CarBodyMesh
             new Vector3(flankLow, s.sideBottom, s.z),
             new Vector3(-s.FlankX(skirtY), skirtY, s.z),
             new Vector3(-s.halfWidth, s.belt, s.z),
+            FenderTop(s),
             new Vector3(-s.topHalfWidth, s.top, s.z),
         };
         var all = new Vector3[left.Length * 2];
@@ -46,6 +47,28 @@ internal static class CarBodyMesh
             all[all.Length - 1 - i] = left[i] with { X = -left[i].X };
         }
         return all;
+    }
+
+    /// <summary>
+    /// The outside of the band between two outlines along edge i → j. Drawn in the x-y plane (x right, y up)
+    /// the outline runs clockwise: up the left flank, over the top, down the right, back along the underside;
+    /// so the outside of an edge with direction (dx, dy) is (−dy, dx).
+    /// </summary>
+    private static Vector3 Outward(Vector3 a, Vector3 b, Vector3 pa, Vector3 pb)
+    {
+        var d = (b - a) + (pb - pa);
+        return new Vector3(-d.Y, d.X, 0);
+    }
+
+    /// <summary>
+    /// The inner edge of a fender's flat top: as wide as a tyre where the belt is raised over a wheel, fading
+    /// to the middle of the shoulder where it is not, so the outline changes smoothly along the car.
+    /// </summary>
+    private static Vector3 FenderTop(HullSection s)
+    {
+        var shoulder = new Vector3(-(s.halfWidth + s.topHalfWidth) / 2, (s.belt + s.top) / 2, s.z);
+        var fender = new Vector3(-(s.halfWidth - CarBodyShape.FenderWidth), s.belt, s.z);
+        return Vector3.Lerp(shoulder, fender, Math.Clamp(s.fender / 0.06f, 0f, 1f));
     }
 
     /// <summary>Material of outline edge i (from point i to i + 1; the last edge is the underside).</summary>
@@ -65,17 +88,12 @@ internal static class CarBodyMesh
         var tailCap = previous;
         for (var k = 1; k < stations.Count; k++)
         {
-            var s = shape.At(stations[k]);
-            var current = Outline(s, skirt);
-            var centre = new Vector2(0, (s.bottom + s.top) / 2);
+            var current = Outline(shape.At(stations[k]), skirt);
             for (var i = 0; i < current.Length; i++)
             {
                 var j = (i + 1) % current.Length;
-                var mid = (current[i] + current[j]) / 2;
-                var outward = new Vector3(mid.X - centre.X, mid.Y - centre.Y, 0);
-                if (i == current.Length - 1)
-                    outward = -Vector3.UnitY;
-                SlotMeshBuilder.Quad(slots[EdgeSlot(i, current.Length)], previous[i], previous[j], current[j], current[i], outward);
+                SlotMeshBuilder.Quad(slots[EdgeSlot(i, current.Length)], previous[i], previous[j], current[j], current[i],
+                    Outward(current[i], current[j], previous[i], previous[j]));
             }
             previous = current;
         }

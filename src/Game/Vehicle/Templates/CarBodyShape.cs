@@ -8,11 +8,13 @@ namespace LoopRacer.Game.Vehicle.Templates;
 /// <param name="innerHalfWidth">Half width of the flat underside, inside the tyres.</param>
 /// <param name="sideBottom">Lower edge of the flank; it rises over the wheels to form the arches.</param>
 /// <param name="bottom">Height of the underside.</param>
-/// <param name="belt">Belt line: where the flank meets the top surface.</param>
-/// <param name="top">Height of the top surface (bonnet, deck) on the centre line.</param>
+/// <param name="belt">Belt line: where the flank meets the top surface; raised into a fender over a tall wheel.</param>
+/// <param name="top">Height of the top surface (bonnet, deck) on the centre line; may lie below a fender.</param>
 /// <param name="topHalfWidth">Half width of the flat top surface.</param>
+/// <param name="fender">How far the belt line is raised into a fender here (0 away from the wheels).</param>
 public readonly record struct HullSection(
-    float z, float halfWidth, float innerHalfWidth, float sideBottom, float bottom, float belt, float top, float topHalfWidth)
+    float z, float halfWidth, float innerHalfWidth, float sideBottom, float bottom, float belt, float top, float topHalfWidth,
+    float fender = 0f)
 {
     /// <summary>Inward slant of the flank towards its lower edge.</summary>
     public const float Tuck = 0.03f;
@@ -31,7 +33,10 @@ public readonly record struct HullSection(
 /// </summary>
 public sealed class CarBodyShape
 {
-    private const float ArchGap = 0.06f;
+    private const float ArchGap = 0.04f;
+
+    /// <summary>Width of a fender's flat top.</summary>
+    public const float FenderWidth = 0.22f;
     private readonly CarLook _look;
 
     public CarBodyShape(CarLook look, float wheelRadius)
@@ -87,11 +92,16 @@ public sealed class CarBodyShape
                                * (1 - (1 - b.tail.taper) * Narrow(b.tail.shape, tt));
         var bottom = b.clearance + b.nose.lift * tn * tn + b.tail.lift * tt * tt;
         var side = MathF.Max(bottom, MathF.Max(Arch(z - FrontAxleZ), Arch(z - RearAxleZ)));
-        belt = MathF.Max(belt, side + 0.06f);
+        // Where an arch reaches above the belt line the flank swells into a fender; the bonnet and the deck
+        // between the fenders stay low.
         var top = belt + b.crown * (1 - 0.6f * MathF.Max(tn, tt));
+        var plain = belt;
+        belt = MathF.Max(belt, side + 0.03f);
         var topHalf = half - MathF.Min(0.14f, half * 0.18f);
         var inner = MathF.Min(_look.wheels.track / 2 - _look.wheels.width / 2 - 0.05f, half - 0.12f);
-        return new HullSection(z, half, MathF.Max(0.1f, inner), side, bottom, belt, top, topHalf);
+        var fender = belt - plain;
+        topHalf = float.Lerp(topHalf, half - FenderWidth - 0.1f, Math.Clamp(fender / 0.06f, 0f, 1f));
+        return new HullSection(z, half, MathF.Max(0.1f, inner), side, bottom, belt, top, topHalf, fender);
     }
 
     /// <summary>The top surface's height at a position along the car, under the cabin included.</summary>

@@ -18,7 +18,11 @@ public sealed partial class VehicleControl
     /// <summary>Collision slip given to a car that keeps touching another.</summary>
     public const float ContactSlip = 5f;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => ContactBegan(collision);
+
+    protected override void OnCollisionStay(Collision collision) => ContactStays(collision);
+
+    internal void ContactBegan(Collision collision)
     {
         var other = OtherCar(collision);
         if (other == null)
@@ -36,7 +40,7 @@ public sealed partial class VehicleControl
             Handheld.Vibrate();
     }
 
-    protected override void OnCollisionStay(Collision collision)
+    internal void ContactStays(Collision collision)
     {
         var other = OtherCar(collision);
         if (other != null)

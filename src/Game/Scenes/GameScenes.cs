@@ -10,5 +10,6 @@ public static class GameScenes
         SceneManager.Register(SceneIndex.Start, "Start", StartScene.Build);
         SceneManager.Register(SceneIndex.Menu, "Menu", MenuPlaceholderScene.Build);
         SceneManager.Register(SceneIndex.WidgetGallery, "Widget gallery", WidgetGalleryScene.Build);
+        Tracks.RaceSceneBuilder.RegisterAll();
     }
 }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Rendering;
+
+namespace LoopRacer.Game.Scenes.Tracks;
+
+/// <summary>
+/// The road tagged "street" (drawn and solid, in pieces of about 100 m so the renderer can skip what is out
+/// of view), its painted lines, the kerbs and the chequered start line.
+/// </summary>
+internal static class RoadBuilder
+{
+    public const string RoadTag = "street";
+    private const int ChunkSteps = 50;
+    private const float EdgeLineInset = 0.45f;
+    private const float LineWidth = 0.22f;
+    private const float KerbWidth = 1.1f;
+
+    public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
+    {
+        var root = TrackMaterials.Group(parent, "Road");
+        var n = 0;
+        foreach (var (from, to) in frames.Chunks(0, 0, ChunkSteps))
+        {
+            var b = new MeshBuilder();
+            TrackStrips.Add(b, frames, frames.Range(from, to), i => -frames.HalfWidth(i), i => frames.HalfWidth(i), 0f, AsphaltAt, 3);
+            TrackMaterials.MeshObject(root.transform, "Road" + n++, b.ToMesh("Road"), materials.Surface, RoadTag);
+        }
+        BuildLines(root.transform, track, frames, materials);
+        BuildKerbs(root.transform, track, frames, materials);
+        BuildStartLine(root.transform, frames, materials);
+    }
+
+    private static Color AsphaltAt(int i, float across)
+    {
+        // Slightly darker along the two driving lines, with a little grain.
+        var worn = 1f - 0.06f * MathF.Exp(-MathF.Pow((MathF.Abs(across - 0.5f) - 0.2f) * 8f, 2));
+        return TrackStrips.Shade(SurfaceColours.Asphalt, worn * (1f + 0.04f * TrackStrips.Noise(i, (int)(across * 4))));
+    }
+
+    private static void BuildLines(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
+    {
+        var b = new MeshBuilder();
+        var kerbed = KerbedSamples(track, frames);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float Inner(int i) => side * (frames.HalfWidth(i) - EdgeLineInset);
+            float Outer(int i) => side * (frames.HalfWidth(i) - EdgeLineInset - LineWidth);
+            var sideIndex = side < 0 ? 0 : 1;
+            TrackStrips.AddBlocks(b, frames, frames.Loop(), side < 0 ? Outer : Inner, side < 0 ? Inner : Outer, 0.012f,
+                i => kerbed[sideIndex, i] ? null : SurfaceColours.Paint);
+        }
+        // Centre dashes: 4 m of paint, 4 m of gap.
+        TrackStrips.AddBlocks(b, frames, frames.Loop(), _ => -LineWidth / 2, _ => LineWidth / 2, 0.012f,
+            i => i / 2 % 2 == 0 ? SurfaceColours.Paint : null);
+        if (b.vertexCount > 0)
+            TrackMaterials.MeshObject(parent, "RoadLines", b.ToMesh("RoadLines"), materials.Surface);
+    }
+
+    private static bool[,] KerbedSamples(TrackData track, TrackFrames frames)
+    {
+        var kerbed = new bool[2, frames.Count];
+        foreach (var k in track.Kerbs)
+        {
+            foreach (var i in frames.Range(k.From, k.To))
+                kerbed[k.Side == TrackSide.Left ? 0 : 1, i] = true;
+        }
+        return kerbed;
+    }
+
+    private static void BuildKerbs(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
+    {
+        var b = new MeshBuilder();
+        foreach (var k in track.Kerbs)
+        {
+            var side = k.Side == TrackSide.Left ? -1f : 1f;
+            float Inner(int i) => side * (frames.HalfWidth(i) - KerbWidth);
+            float Outer(int i) => side * (frames.HalfWidth(i) + 0.15f);
+            TrackStrips.AddBlocks(b, frames, frames.Range(k.From, k.To), side < 0 ? Outer : Inner, side < 0 ? Inner : Outer, 0.03f,
+                i => i % 2 == 0 ? SurfaceColours.KerbRed : SurfaceColours.KerbWhite);
+        }
+        if (b.vertexCount > 0)
+            TrackMaterials.MeshObject(parent, "Kerbs", b.ToMesh("Kerbs"), materials.Surface);
+    }
+
+    /// <summary>Two rows of black and white squares across the road at sample 0.</summary>
+    private static void BuildStartLine(Transform parent, TrackFrames frames, TrackMaterials materials)
+    {
+        var f = frames[0];
+        var half = frames.HalfWidth(0);
+        var squares = Math.Max(4, (int)MathF.Round(half * 2f / 1.0f));
+        var size = half * 2f / squares;
+        var forward = Vector3.Normalize(f.forward - f.up * Vector3.Dot(f.forward, f.up));
+        var b = new MeshBuilder();
+        for (var row = 0; row < 2; row++)
+        {
+            for (var k = 0; k < squares; k++)
+            {
+                b.color = (k + row) % 2 == 0 ? SurfaceColours.KerbWhite : new Color(0.05f, 0.05f, 0.05f);
+                var origin = f.position + f.up * 0.02f + f.right * (-half + k * size) + forward * (row * size - size);
+                b.AddQuad(origin, origin + forward * size, origin + forward * size + f.right * size, origin + f.right * size, f.up);
+            }
+        }
+        TrackMaterials.MeshObject(parent, "StartLine", b.ToMesh("StartLine"), materials.Surface);
+    }
+}

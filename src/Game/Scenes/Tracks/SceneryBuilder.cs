@@ -1,0 +1,90 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Rendering;
+
+namespace LoopRacer.Game.Scenes.Tracks;
+
+/// <summary>
+/// Places the track file's scenery. Optional pieces are thinned to the quality level's scenery density;
+/// everything that stays is merged into a few big meshes. At night every street lamp gets its light.
+/// </summary>
+internal static class SceneryBuilder
+{
+    /// <summary>Golden-ratio steps spread the kept fraction evenly over the list, the same at every run.</summary>
+    private const float Spread = 0.618034f;
+
+    public static GameObject Build(Transform parent, TrackData track, TrackMaterials materials, float density)
+    {
+        var root = TrackMaterials.Group(parent, "Scenery");
+        var night = track.Environment.Night;
+        var models = new Dictionary<(string, int), SceneryModel?>();
+        var lamps = TrackMaterials.Group(root.transform, "Lamps");
+        var unknown = new HashSet<string>();
+        for (var i = 0; i < track.Scenery.Length; i++)
+        {
+            var item = track.Scenery[i];
+            if (item.Optional && !Keep(i, density))
+                continue;
+            var model = ModelFor(item, i, night, models);
+            if (model == null)
+            {
+                unknown.Add(item.Kind);
+                continue;
+            }
+            var go = new GameObject(item.Kind);
+            go.transform.SetParent(root.transform, false);
+            go.transform.SetPositionAndRotation(item.Position, EulerMath.FromEuler(0, item.Yaw, 0));
+            go.transform.localScale = new Vector3(item.Scale);
+            go.AddComponent<MeshFilter>().sharedMesh = model.Solid;
+            go.AddComponent<MeshRenderer>().sharedMaterial = materials.Surface;
+            if (model.Glow != null)
+            {
+                var glow = TrackMaterials.MeshObject(go.transform, item.Kind + " glow", model.Glow, materials.Glow);
+                glow.transform.localPosition = Vector3.Zero;
+            }
+            if (night && model.LightAt is { } at)
+                AddLamp(lamps.transform, go.transform.TransformPoint(at), track.Environment.Lamps, item.Kind);
+        }
+        foreach (var kind in unknown)
+            Log.Warning($"track map{track.MapId}: scenery kind '{kind}' is unknown; those pieces are left out");
+        StaticBatchingUtility.Combine(root);
+        return root;
+    }
+
+    public static bool Keep(int index, float density)
+    {
+        if (density >= 1f)
+            return true;
+        var f = index * Spread % 1f;
+        return f < density;
+    }
+
+    private static SceneryModel? ModelFor(SceneryItem item, int index, bool night, Dictionary<(string, int), SceneryModel?> cache)
+    {
+        switch (item.Kind)
+        {
+            case "building":
+                return SceneryMeshes.Building(item.Size ?? new Vector3(20, 20, 20), item.Colour ?? new Color(0.6f, 0.6f, 0.6f), index, night);
+            case "grandstand":
+                return SceneryMeshes.Grandstand(item.Size ?? new Vector3(30, 9, 12), index);
+            case "billboard":
+                return SceneryMeshes.Billboard(item.Colour ?? new Color(0.9f, 0.2f, 0.1f), night);
+        }
+        var key = (item.Kind, index % 3);
+        if (!cache.TryGetValue(key, out var model))
+            cache[key] = model = SceneryMeshes.Fixed(item.Kind, index % 3, night);
+        return model;
+    }
+
+    private static void AddLamp(Transform parent, Vector3 position, LampData lamp, string kind)
+    {
+        var go = new GameObject(kind + " light");
+        go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        var light = go.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = lamp.Color;
+        light.range = kind == "lighthouse" ? lamp.Range * 2f : lamp.Range;
+        light.intensity = lamp.Intensity;
+    }
+}

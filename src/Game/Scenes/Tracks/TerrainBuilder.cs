@@ -1,0 +1,128 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Rendering;
+
+namespace LoopRacer.Game.Scenes.Tracks;
+
+/// <summary>
+/// The ground around the track from its height grid, in tiles the renderer can skip when out of view, solid
+/// (with the terrain's tag) as a safety net under the verges; beyond it a far ground ring or the sea.
+/// </summary>
+internal static class TerrainBuilder
+{
+    private const int TileCells = 16;
+    private const float FarReach = 4000f;
+
+    public static void Build(Transform parent, TrackData track, TrackMaterials materials)
+    {
+        var root = TrackMaterials.Group(parent, "Terrain");
+        if (track.Terrain is not { } t)
+        {
+            FlatGround(root.transform, track, materials);
+            return;
+        }
+        var normals = Normals(t);
+        for (var tz = 0; tz < t.Nz - 1; tz += TileCells)
+        {
+            for (var tx = 0; tx < t.Nx - 1; tx += TileCells)
+            {
+                var mesh = Tile(t, normals, tx, tz, Math.Min(tx + TileCells, t.Nx - 1), Math.Min(tz + TileCells, t.Nz - 1));
+                TrackMaterials.MeshObject(root.transform, "Terrain", mesh, materials.Surface, t.Tag);
+            }
+        }
+        var min = t.Origin;
+        var max = t.Origin + new Vector2((t.Nx - 1) * t.Cell, (t.Nz - 1) * t.Cell);
+        if (t.SeaLevel is { } sea)
+        {
+            var b = new MeshBuilder { color = t.Palette.Sea ?? new Color(0.1f, 0.35f, 0.55f) };
+            b.AddFace(new Vector3((min.X + max.X) / 2, sea, (min.Y + max.Y) / 2), Vector3.UnitY,
+                Vector3.UnitX * FarReach, Vector3.UnitZ * FarReach);
+            TrackMaterials.MeshObject(root.transform, "Sea", b.ToMesh("Sea"), materials.Sea);
+        }
+        else
+        {
+            FarRing(root.transform, min, max, t.EdgeHeight - 0.05f, TrackStrips.Shade(t.Palette.Ground, 0.92f), materials);
+        }
+    }
+
+    private static Mesh Tile(TerrainData t, Vector3[] normals, int x0, int z0, int x1, int z1)
+    {
+        var b = new MeshBuilder();
+        var row = x1 - x0 + 1;
+        for (var iz = z0; iz <= z1; iz++)
+        {
+            for (var ix = x0; ix <= x1; ix++)
+            {
+                var n = normals[iz * t.Nx + ix];
+                var h = t.HeightAt(ix, iz);
+                b.color = ColourAt(t, ix, iz, h, n);
+                b.AddVertex(new Vector3(t.Origin.X + ix * t.Cell, h, t.Origin.Y + iz * t.Cell), n, new Vector2(ix, iz));
+            }
+        }
+        for (var iz = 0; iz < z1 - z0; iz++)
+        {
+            for (var ix = 0; ix < x1 - x0; ix++)
+            {
+                var a = iz * row + ix;
+                b.AddTriangleFacing(a, a + row, a + row + 1, Vector3.UnitY);
+                b.AddTriangleFacing(a, a + row + 1, a + 1, Vector3.UnitY);
+            }
+        }
+        return b.ToMesh("Terrain");
+    }
+
+    private static Color ColourAt(TerrainData t, int ix, int iz, float h, Vector3 n)
+    {
+        var grain = 1f + 0.08f * TrackStrips.Noise(ix * 131 + iz, 5) + 0.05f * TrackStrips.Noise(ix / 3 * 17 + iz / 3, 9);
+        var c = TrackStrips.Shade(t.Palette.Ground, grain);
+        var steep = Math.Clamp((0.9f - n.Y) / 0.2f, 0f, 1f);
+        c = Color.Lerp(c, TrackStrips.Shade(t.Palette.Rock, grain), steep);
+        if (t.SeaLevel is { } sea)
+        {
+            var sand = t.Palette.Sand ?? new Color(0.84f, 0.77f, 0.56f);
+            var shore = Math.Clamp((sea + 2.2f - h) / 1.2f, 0f, 1f);
+            c = Color.Lerp(c, TrackStrips.Shade(sand, grain), shore * (1f - steep * 0.7f));
+        }
+        return c;
+    }
+
+    private static Vector3[] Normals(TerrainData t)
+    {
+        var normals = new Vector3[t.Nx * t.Nz];
+        for (var iz = 0; iz < t.Nz; iz++)
+        {
+            for (var ix = 0; ix < t.Nx; ix++)
+            {
+                var dx = t.HeightAt(Math.Min(ix + 1, t.Nx - 1), iz) - t.HeightAt(Math.Max(ix - 1, 0), iz);
+                var dz = t.HeightAt(ix, Math.Min(iz + 1, t.Nz - 1)) - t.HeightAt(ix, Math.Max(iz - 1, 0));
+                normals[iz * t.Nx + ix] = Vector3.Normalize(new Vector3(-dx, 2f * t.Cell, -dz));
+            }
+        }
+        return normals;
+    }
+
+    /// <summary>Flat ground out to the horizon around the grid, leaving the grid's own area open.</summary>
+    private static void FarRing(Transform parent, Vector2 min, Vector2 max, float y, Color colour, TrackMaterials materials)
+    {
+        var b = new MeshBuilder { color = colour };
+        var lo = min - new Vector2(FarReach);
+        var hi = max + new Vector2(FarReach);
+        void Rect(float x0, float z0, float x1, float z1) =>
+            b.AddQuad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), Vector3.UnitY);
+        Rect(lo.X, lo.Y, hi.X, min.Y);
+        Rect(lo.X, max.Y, hi.X, hi.Y);
+        Rect(lo.X, min.Y, min.X, max.Y);
+        Rect(max.X, min.Y, hi.X, max.Y);
+        TrackMaterials.MeshObject(parent, "FarGround", b.ToMesh("FarGround"), materials.Surface);
+    }
+
+    /// <summary>A track file without terrain still gets ground under and around it.</summary>
+    private static void FlatGround(Transform parent, TrackData track, TrackMaterials materials)
+    {
+        var lowest = track.Centre.Min(c => c.Position.Y) - 0.5f;
+        var b = new MeshBuilder { color = new Color(0.33f, 0.5f, 0.24f) };
+        var centre = track.Centre.Aggregate(Vector3.Zero, (s, c) => s + c.Position) / track.Centre.Length;
+        b.AddFace(new Vector3(centre.X, lowest, centre.Z), Vector3.UnitY, Vector3.UnitX * FarReach, Vector3.UnitZ * FarReach);
+        TrackMaterials.MeshObject(parent, "Ground", b.ToMesh("Ground"), materials.Surface, "grass");
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Rendering;
+
+namespace LoopRacer.Game.Scenes.Tracks;
+
+/// <summary>Builds a checked track into the scene being built: surfaces, barriers, terrain, scenery, lights and race objects.</summary>
+public static class TrackBuilder
+{
+    /// <summary>Builds the whole track; <paramref name="sceneryDensity"/> defaults to the quality level's.</summary>
+    public static RaceTrack Build(TrackData track, float? sceneryDensity = null)
+    {
+        var root = new GameObject($"Track map{track.MapId}");
+        var frames = new TrackFrames(track.Centre);
+        var materials = new TrackMaterials(track.Environment.Night);
+        TrackLighting.Apply(root.transform, track.Environment);
+        RoadBuilder.Build(root.transform, track, frames, materials);
+        VergeBuilder.Build(root.transform, track, frames, materials);
+        BarrierBuilder.Build(root.transform, track, frames, materials);
+        TerrainBuilder.Build(root.transform, track, materials);
+        SceneryBuilder.Build(root.transform, track, materials, sceneryDensity ?? QualitySettings.sceneryDensity);
+
+        var race = root.AddComponent<RaceTrack>();
+        race.mapId = track.MapId;
+        race.data = track;
+        race.path = WaypointBuilder.Build(root.transform, track, race.nodes);
+        race.firstAINode = race.nodes[0].transform;
+        race.startPoint = RaceMarkers.StartPoint(root.transform, frames, track.StartPoint);
+        race.CarsSlots = RaceMarkers.Slots(root.transform, frames, track.GridSlots);
+        race.GameFinish = RaceMarkers.FinishGate(root.transform, frames, track.Waypoints[track.FinishWaypointIndex].Position, materials);
+        RaceMarkers.StartGantry(root.transform, frames, materials);
+        race.mapPlane = MapPlane(root.transform, track);
+        return race;
+    }
+
+    private static Transform MapPlane(Transform parent, TrackData track)
+    {
+        var go = TrackMaterials.Group(parent, "mapPlane");
+        var centre = track.Centre.Aggregate(Vector3.Zero, (s, c) => s + c.Position) / track.Centre.Length;
+        go.transform.position = new Vector3(centre.X, track.Centre.Max(c => c.Position.Y), centre.Z);
+        return go.transform;
+    }
+}

@@ -1,0 +1,36 @@
+using LoopRacer.Engine;
+using LoopRacer.Engine.Rendering;
+
+namespace LoopRacer.Game.Scenes.Tracks;
+
+/// <summary>
+/// The verges beside the road: one solid strip per run of a surface, carrying that surface's tag ("grass",
+/// "sand", "gravel"), which the cars treat as penalised ground.
+/// </summary>
+internal static class VergeBuilder
+{
+    private const int ChunkSteps = 60;
+
+    public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
+    {
+        var root = TrackMaterials.Group(parent, "Verges");
+        foreach (var side in new[] { TrackSide.Left, TrackSide.Right })
+        {
+            var sign = side == TrackSide.Left ? -1f : 1f;
+            float Edge(int i) => sign * frames.HalfWidth(i);
+            float Outer(int i) => frames.BarrierOffset(i, side) + sign * 0.3f;
+            foreach (var (from, to, tag) in TrackFrames.Spans(track.Verges(side)))
+            {
+                var baseColour = SurfaceColours.ForTag(tag);
+                Color Colour(int i, float across) =>
+                    TrackStrips.Shade(baseColour, 1f + 0.07f * TrackStrips.Noise(i, (int)(across * 3) + (int)side * 7));
+                foreach (var (a, b) in frames.Chunks(from, to, ChunkSteps))
+                {
+                    var mb = new MeshBuilder();
+                    TrackStrips.Add(mb, frames, frames.Range(a, b), Edge, Outer, 0f, Colour, 3);
+                    TrackMaterials.MeshObject(root.transform, $"Verge {side} {tag}", mb.ToMesh("Verge"), materials.Surface, tag);
+                }
+            }
+        }
+    }
+}

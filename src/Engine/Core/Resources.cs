@@ -40,6 +40,12 @@ public static class Resources
         return file == null ? null : File.ReadAllBytes(file);
     }
 
+    /// <summary>
+    /// The picture at that path ("Levels/map1", extension optional) as a sprite for UI images, loaded once and
+    /// then shared; null, with one warning, when the content folder has no such picture.
+    /// </summary>
+    public static UI.Sprite? LoadSprite(string path) => UI.SpriteLibrary.Load(path);
+
     /// <summary>Registers how paths starting with <paramref name="prefix"/> become prefabs ("Vehicles/").</summary>
     public static void RegisterPrefabLoader(string prefix, Func<string, Prefab?> loader) => PrefabLoaders[prefix] = loader;
 

@@ -7,11 +7,14 @@ namespace LoopRacer.Engine.Hosting;
 /// <summary>
 /// Plays an input script, one step a line, at the start of each frame: <c>wait S</c> (seconds of unscaled game
 /// time), <c>click NAME</c> (press the UI control whose object has that name, as a tap would), <c>key NAME</c>,
-/// <c>keydown NAME</c>, <c>keyup NAME</c> (key names such as "space", "page up", "a"), <c>screenshot FILE</c> and
-/// <c>quit</c>. Blank lines and lines starting with # are skipped. A malformed line is reported with its line
-/// number and skipped; a click on a name that is not there is reported and the script goes on.
+/// <c>keydown NAME</c>, <c>keyup NAME</c> (key names such as "space", "page up", "a"), <c>pad BUTTON</c>,
+/// <c>paddown BUTTON</c>, <c>padup BUTTON</c> (gamepad buttons such as "south", "up", "rb"), the finger and wheel
+/// steps of <see cref="RunPointer"/>, <c>screenshot FILE</c> and <c>quit</c>. Blank lines and lines starting
+/// with # are skipped. A <c>key</c>, <c>pad</c> or <c>tap</c> step ends its frame, so repeated taps are seen
+/// one by one. A malformed line is reported with its line number and skipped; a step on a name that is not
+/// there is reported and the script goes on.
 /// </summary>
-public sealed class ScriptRunner
+public sealed partial class ScriptRunner
 {
     private readonly IReadOnlyList<ScriptStep> _steps;
     private readonly VirtualInputBackend _input;
@@ -39,7 +42,7 @@ public sealed class ScriptRunner
     public IReadOnlyList<ScriptError> ParseErrors { get; }
 
     /// <summary>True once every step has run.</summary>
-    public bool IsFinished => _next >= _steps.Count && _waitLeft <= 0f;
+    public bool IsFinished => _next >= _steps.Count && _waitLeft <= 0f && _gestures.Count == 0;
 
     /// <summary>
     /// Reads <paramref name="path"/> and plays it in <paramref name="host"/>: keys go through the headless host's
@@ -87,6 +90,7 @@ public sealed class ScriptRunner
     /// <summary>Advances the script by one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Advance(float unscaledDelta)
     {
+        AdvanceGestures(unscaledDelta);
         if (_waitLeft > 0f)
         {
             _waitLeft -= unscaledDelta;
@@ -100,13 +104,17 @@ public sealed class ScriptRunner
             Run(step);
             if (step.Kind == ScriptStepKind.Wait && _waitLeft > 0f)
                 return;
+            // A device presses a key once per frame at most: taps one after another are seen one per frame, in order.
+            if (step.Kind is ScriptStepKind.Key or ScriptStepKind.Pad or ScriptStepKind.Tap)
+                return;
             if (step.Kind == ScriptStepKind.Quit)
             {
                 _next = _steps.Count;
                 return;
             }
         }
-        Detach();
+        if (_gestures.Count == 0)
+            Detach();
     }
 
     private void OnFrameStarting() => Advance(Time.unscaledDeltaTime);
@@ -129,6 +137,20 @@ public sealed class ScriptRunner
                 break;
             case ScriptStepKind.KeyUp:
                 _input.KeyUp(step.Key);
+                break;
+            case ScriptStepKind.Pad:
+                _input.GamepadConnected = true;
+                _input.PadTap(step.Pad);
+                break;
+            case ScriptStepKind.PadDown:
+                _input.GamepadConnected = true;
+                _input.PadButton(step.Pad, true);
+                break;
+            case ScriptStepKind.PadUp:
+                _input.PadButton(step.Pad, false);
+                break;
+            case ScriptStepKind.Tap or ScriptStepKind.Hold or ScriptStepKind.Swipe or ScriptStepKind.Wheel or ScriptStepKind.Point:
+                RunPointer(step);
                 break;
             case ScriptStepKind.Screenshot:
                 if (_screenshot == null)
@@ -153,87 +175,5 @@ public sealed class ScriptRunner
         }
         if (!EventSystem.Click(target))
             Log.Error($"{_source}:{step.Line}: click {step.Argument}: the control could not be pressed");
-    }
-}
-
-public enum ScriptStepKind
-{
-    Wait,
-    Click,
-    Key,
-    KeyDown,
-    KeyUp,
-    Screenshot,
-    Quit,
-}
-
-/// <summary>One parsed script line.</summary>
-public sealed record ScriptStep(int Line, ScriptStepKind Kind, string Argument = "", float Seconds = 0f, KeyCode Key = KeyCode.None);
-
-/// <summary>A line that could not be parsed, with its 1-based number.</summary>
-public sealed record ScriptError(int Line, string Message);
-
-public static class ScriptParser
-{
-    public static (List<ScriptStep> Steps, List<ScriptError> Errors) Parse(IEnumerable<string> lines)
-    {
-        var steps = new List<ScriptStep>();
-        var errors = new List<ScriptError>();
-        var number = 0;
-        foreach (var raw in lines)
-        {
-            number++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#'))
-                continue;
-            var space = line.IndexOfAny(new[] { ' ', '\t' });
-            var command = (space < 0 ? line : line[..space]).ToLowerInvariant();
-            var argument = space < 0 ? "" : line[(space + 1)..].Trim();
-            var step = ParseStep(number, command, argument, out var error);
-            if (step != null)
-                steps.Add(step);
-            else
-                errors.Add(new ScriptError(number, error!));
-        }
-        return (steps, errors);
-    }
-
-    private static ScriptStep? ParseStep(int line, string command, string argument, out string? error)
-    {
-        error = null;
-        switch (command)
-        {
-            case "wait":
-                if (float.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f && float.IsFinite(s))
-                    return new ScriptStep(line, ScriptStepKind.Wait, argument, Seconds: s);
-                error = $"wait needs a number of seconds, not '{argument}'";
-                return null;
-            case "click":
-                if (argument.Length > 0)
-                    return new ScriptStep(line, ScriptStepKind.Click, argument);
-                error = "click needs the name of a control";
-                return null;
-            case "key" or "keydown" or "keyup":
-                if (KeyNames.TryParse(argument, out var key))
-                {
-                    var kind = command == "key" ? ScriptStepKind.Key : command == "keydown" ? ScriptStepKind.KeyDown : ScriptStepKind.KeyUp;
-                    return new ScriptStep(line, kind, argument, Key: key);
-                }
-                error = $"{command}: unknown key name '{argument}'";
-                return null;
-            case "screenshot":
-                if (argument.Length > 0)
-                    return new ScriptStep(line, ScriptStepKind.Screenshot, argument);
-                error = "screenshot needs a file name";
-                return null;
-            case "quit":
-                if (argument.Length == 0)
-                    return new ScriptStep(line, ScriptStepKind.Quit);
-                error = "quit takes no argument";
-                return null;
-            default:
-                error = $"unknown step '{command}'";
-                return null;
-        }
     }
 }

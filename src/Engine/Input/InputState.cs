@@ -50,6 +50,8 @@ public sealed class InputState
 
     public void BeginFrame()
     {
+        // Touches are this frame's fingers; a backend lists every finger it still sees, and the lifted ones once.
+        Touches.Clear();
         KeysPressed.Clear();
         KeysReleased.Clear();
         Array.Clear(MousePressed);

@@ -28,6 +28,8 @@ public sealed class RaylibInputBackend : IInputBackend
 
     // The script's own view of its keys, kept across frames so a held key is pressed once and released once.
     private readonly InputState _overlayState = new();
+    private Dictionary<int, Vector2> _fingersBefore = new();
+    private Dictionary<int, Vector2> _fingersNow = new();
 
     /// <summary>Keys and buttons injected by a script on top of the real devices.</summary>
     public VirtualInputBackend Overlay { get; } = new();
@@ -81,9 +83,35 @@ public sealed class RaylibInputBackend : IInputBackend
         }
         // The desktop has no tilt sensor: the right stick tilts the "device" instead.
         state.Acceleration = new Vector3(state.PadAxes[(int)GamepadAxis.RightX] * 0.6f, 0, -1);
+        PollTouches(state);
         MergeOverlay(state);
     }
 
+    // Desktop raylib reports no touch points (a touch screen moves the mouse instead); where the platform gives
+    // real ones they become touches, with phases from comparing frames.
+    private void PollTouches(InputState state)
+    {
+        var count = Raylib.GetTouchPointCount();
+        _fingersNow.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var id = Raylib.GetTouchPointId(i);
+            var position = Raylib.GetTouchPosition(i);
+            _fingersNow[id] = position;
+            var phase = !_fingersBefore.TryGetValue(id, out var before) ? TouchPhase.Began
+                : before == position ? TouchPhase.Stationary : TouchPhase.Moved;
+            state.Touches.Add(new Touch(id, position, phase));
+        }
+        foreach (var (id, position) in _fingersBefore)
+        {
+            if (!_fingersNow.ContainsKey(id))
+                state.Touches.Add(new Touch(id, position, TouchPhase.Ended));
+        }
+        (_fingersBefore, _fingersNow) = (_fingersNow, _fingersBefore);
+    }
+
+    // A script plays on top of the real devices: its keys, pad buttons, wheel and fingers add to theirs, and once
+    // it has used the mouse its pointer stands in for the real one (which sits still under a test display).
     private void MergeOverlay(InputState state)
     {
         var scripted = _overlayState;
@@ -93,5 +121,28 @@ public sealed class RaylibInputBackend : IInputBackend
             state.KeysDown.Add(k);
         state.KeysPressed.UnionWith(scripted.KeysPressed);
         state.KeysReleased.UnionWith(scripted.KeysReleased);
+        if (Overlay.MouseUsed)
+        {
+            state.MousePosition = scripted.MousePosition;
+            for (var i = 0; i < 3; i++)
+            {
+                state.MouseDown[i] |= scripted.MouseDown[i];
+                state.MousePressed[i] |= scripted.MousePressed[i];
+                state.MouseReleased[i] |= scripted.MouseReleased[i];
+            }
+        }
+        state.MouseWheel += scripted.MouseWheel;
+        state.Touches.AddRange(scripted.Touches);
+        if (Overlay.PadUsed)
+        {
+            state.GamepadConnected |= Overlay.GamepadConnected;
+            state.PadDown.UnionWith(scripted.PadDown);
+            state.PadPressed.UnionWith(scripted.PadPressed);
+            for (var i = 0; i < state.PadAxes.Length; i++)
+            {
+                if (scripted.PadAxes[i] != 0f)
+                    state.PadAxes[i] = scripted.PadAxes[i];
+            }
+        }
     }
 }

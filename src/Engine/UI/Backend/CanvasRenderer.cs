@@ -18,7 +18,7 @@ public sealed class CanvasRenderer : IDrawLayer
     public const float LetterSpacing = 0f;
 
     private static readonly RlColor FocusColor = new(255, 214, 64, 255);
-    private readonly UiTextureCache _textures = new();
+    private readonly GpuTextureCache _textures = new();
     private readonly MissingGlyphReport _glyphs = new();
     private Rect? _scissor;
 
@@ -30,7 +30,7 @@ public sealed class CanvasRenderer : IDrawLayer
         var renderer = new CanvasRenderer();
         host.AddLayer(renderer);
         TextMeasure.Measurer = new RaylibTextMeasurer();
-        host.Quitting += renderer._textures.UnloadAll;
+        host.Quitting += renderer._textures.Dispose;
         return renderer;
     }
 
@@ -77,7 +77,7 @@ public sealed class CanvasRenderer : IDrawLayer
 
     private void DrawImage(Image image, ScreenQuad quad, RlColor color)
     {
-        Texture2D? texture = image.sprite is { Length: > 0 } path ? _textures.Get(path) : null;
+        Texture2D? texture = _textures.Get(image.sprite?.texture);
         var pixelsPerUnit = quad.height / MathF.Max(1e-3f, image.rectTransform.rect.height);
         var frame = new Rectangle(0, 0, quad.width, quad.height);
         if (texture is { } fit && image.preserveAspect)

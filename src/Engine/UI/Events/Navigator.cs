@@ -5,6 +5,8 @@ namespace LoopRacer.Engine.UI;
 /// <summary>Where keyboard and gamepad focus goes: the nearest control in a direction, or the next in order.</summary>
 public static class Navigator
 {
+    private const float OffLanePenalty = 100_000f;
+
     /// <summary>Can focus move to this control: enabled, interactable, navigable, visible on an active canvas.</summary>
     public static bool IsNavigable(Selectable s)
     {
@@ -84,11 +86,16 @@ public static class Navigator
     }
 
     // Ahead of the control (by centre), the gap to cross in the move's direction counts once, a sideways gap
-    // twice, and being off-centre a little: a control on the same row beats a nearer one on the next row.
+    // twice, and being off-centre a little: a control on the same row beats a nearer one on the next row. One that
+    // lies mostly sideways (more than twice as far across as ahead, in another lane) is taken only when nothing
+    // else is ahead: "right" from a toggle goes to the slider up-right, not to the list far below.
     private static float Cost(Rect from, Rect to, Vector2 step)
     {
-        if (Vector2.Dot(step, to.center - from.center) <= 0f)
+        var offset = to.center - from.center;
+        var ahead = Vector2.Dot(step, offset);
+        if (ahead <= 0f)
             return float.PositiveInfinity;
+        var across = MathF.Abs(step.Y == 0f ? offset.Y : offset.X);
         var horizontal = step.Y == 0f;
         float along, sideGap, offCentre;
         if (horizontal)
@@ -103,7 +110,8 @@ public static class Navigator
             sideGap = MathF.Max(to.x - from.xMax, from.x - to.xMax);
             offCentre = MathF.Abs(to.center.X - from.center.X);
         }
-        return MathF.Max(0f, along) + 2f * MathF.Max(0f, sideGap) + 0.25f * offCentre;
+        var cost = MathF.Max(0f, along) + 2f * MathF.Max(0f, sideGap) + 0.25f * offCentre;
+        return sideGap > 0f && across > 2f * ahead ? cost + OffLanePenalty : cost;
     }
 
     /// <summary>The unit step of a direction in screen pixels (y grows downwards).</summary>

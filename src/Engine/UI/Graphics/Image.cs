@@ -1,8 +1,8 @@
 namespace LoopRacer.Engine.UI;
 
 /// <summary>
-/// A rectangle of flat colour or of a picture. <see cref="sprite"/> is a picture path under the content folder
-/// (with or without its extension, e.g. "Levels/map1"); null draws the colour alone. A filled image shows only the
+/// A rectangle of flat colour or of a picture: <see cref="sprite"/> (from <see cref="Resources.LoadSprite"/> or
+/// <see cref="Sprite.Create"/>) tinted by the colour; null draws the colour alone. A filled image shows only the
 /// <see cref="fillAmount"/> part of itself, growing from <see cref="fillOrigin"/>.
 /// </summary>
 public sealed class Image : Graphic
@@ -45,7 +45,7 @@ public sealed class Image : Graphic
 
     private float _fillAmount = 1f;
 
-    public string? sprite { get; set; }
+    public Sprite? sprite { get; set; }
 
     public Type type { get; set; } = Type.Simple;
 
@@ -66,6 +66,13 @@ public sealed class Image : Graphic
 
     /// <summary>Letterboxes the picture inside the rectangle instead of stretching it.</summary>
     public bool preserveAspect { get; set; }
+
+    /// <summary>Sizes the rectangle to the sprite's pixel size in reference units (nothing without a sized sprite).</summary>
+    public void SetNativeSize()
+    {
+        if (sprite is { width: > 0, height: > 0 } s)
+            rectTransform.sizeDelta = new System.Numerics.Vector2(s.width, s.height);
+    }
 
     /// <summary>Corner radius in reference units for flat-colour images; 0 draws square corners.</summary>
     public float cornerRadius { get; set; }

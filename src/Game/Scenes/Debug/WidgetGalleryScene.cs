@@ -131,10 +131,18 @@ public static class WidgetGalleryScene
         var speed = Label(panel, "speedText", new Vector2(-60, -105), new Vector2(120, 30), "0", 22);
         speed.color = Accent;
 
-        var picture = UIObjects.CreateImage("m_image", panel, new Vector2(110, -60), new Vector2(140, 140), Color.white);
-        picture.sprite = "Levels/map1";
+        // The picture reports the pointer notifications it gets and the point under the pointer in its own space.
+        var frame = UIObjects.CreateImage("PictureFrame", panel, new Vector2(110, -60), WidgetGalleryPointerProbe.Size + new Vector2(6, 6),
+            new Color(0.3f, 0.33f, 0.4f));
+        frame.raycastTarget = false;
+        var picture = UIObjects.CreateImage("m_image", panel, new Vector2(110, -60), WidgetGalleryPointerProbe.Size, Color.white);
+        picture.sprite = Resources.LoadSprite("Levels/map1");
         picture.preserveAspect = true;
-        Label(panel, "PictureLabel", new Vector2(110, -145), new Vector2(160, 22), "环形高速 map1", 14);
+        var readout = Label(panel, "PictureLabel", new Vector2(110, -145), new Vector2(160, 22), "环形高速 map1", 14);
+        var probe = picture.gameObject.AddComponent<WidgetGalleryPointerProbe>();
+        probe.animator = animator;
+        probe.readout = readout;
+        probe.frame = frame;
 
         animator.boost = boost;
         animator.radial = radial;
@@ -153,7 +161,7 @@ public static class WidgetGalleryScene
         list.spacing = 12f;
         list.cellPrefab = new Prefab("GalleryLevelCell", () => BuildCell(canvas, animator));
         list.cellCallback = FillCell;
-        list.totalCount = 15;
+        list.totalCount = Math.Max(1, ADataModel.Inst.LevelList.Count);
         list.RefillCells(0);
     }
 
@@ -180,12 +188,13 @@ public static class WidgetGalleryScene
         return cell.gameObject;
     }
 
+    // Each cell shows a level of the level file, as the menu's level list will: its picture, name and id.
     private static void FillCell(GameObject cell, int index)
     {
-        var maps = new[] { 1, 2, 1, 3, 2, 4, 3, 5, 7 };
-        var map = maps[index % maps.Length];
-        cell.transform.Find("t_lvName")!.gameObject.GetComponent<Text>()!.text = $"关卡 {index + 1}";
-        cell.transform.Find("m_image")!.gameObject.GetComponent<Image>()!.sprite = $"Levels/map{map}";
+        var level = ADataModel.Inst.getLevelInfo(index + 1);
+        cell.transform.Find("t_lvName")!.gameObject.GetComponent<Text>()!.text = level == null ? $"关卡 {index + 1}" : level.mapName + level.id;
+        if (level != null)
+            cell.transform.Find("m_image")!.gameObject.GetComponent<Image>()!.sprite = Resources.LoadSprite(level.mapSprite);
         cell.transform.Find("t_bestTime")!.gameObject.GetComponent<Text>()!.text = "历史最佳:00:00.00";
         for (var s = 0; s < 3; s++)
             cell.transform.Find($"Star{s + 1}")!.gameObject.GetComponent<Image>()!.color = s < index % 4 ? Color.white : Color.black;

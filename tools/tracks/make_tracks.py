@@ -25,10 +25,10 @@ ROOT = HERE.parents[1]
 SPACING = 2.0          # metres between centre-line samples in the file
 NODE_SPACING = 10.0    # aimed-for metres between waypoints (the file's spacing is length / count)
 NODE1_BEHIND = 2.0     # waypoint 1 sits this far behind the start line
-START_BEHIND = 3.0     # the player's car stands this far behind the start line...
-START_LATERAL = -3.0   # ...on the left half of the road
-GRID_GAP = 6.0         # metres between consecutive grid places, alternating sides
-GRID_SLOTS = 7
+GRID_FRONT = 3.0       # the front grid place stands this far behind the start line...
+GRID_LATERAL = -3.0    # ...on the left half of the road; the places behind it alternate sides
+GRID_GAP = 5.0         # metres between consecutive grid places
+GRID_SLOTS = 7         # computer cars' places; the player's car starts behind them, at the back
 BRAKE_RADIUS = 90.0    # a node is a braking node when a bend tighter than this lies just ahead
 BRAKE_APPROACH = 40.0
 KERB_RADIUS = 160.0    # bends tighter than this get kerbs on their inside and outside
@@ -194,14 +194,16 @@ def waypoints(road):
 
 
 def grid(road):
+    """The start point at the back of the grid and the computer cars' slots ahead of it, nearest first: a
+    level's line-up fills the places just in front of the player, whatever its size, and leaves the front
+    places empty rather than a gap between the player and the field."""
     length = road["length"]
-    start, yaw = surface_point(road, -START_BEHIND % length, START_LATERAL)
-    slots = []
-    for j in range(1, GRID_SLOTS + 1):
-        lateral = -START_LATERAL if j % 2 else START_LATERAL
-        p, h = surface_point(road, (-START_BEHIND - GRID_GAP * j) % length, lateral)
-        slots.append([round(v, 2) for v in p] + [round(h % 360, 2)])
-    return [round(v, 2) for v in start] + [round(yaw % 360, 2)], slots
+    places = []
+    for k in range(GRID_SLOTS + 1):
+        lateral = GRID_LATERAL if k % 2 == 0 else -GRID_LATERAL
+        p, h = surface_point(road, (-GRID_FRONT - GRID_GAP * k) % length, lateral)
+        places.append([round(v, 2) for v in p] + [round(h % 360, 2)])
+    return places[-1], places[-2::-1]
 
 
 def kerbs(road):

@@ -76,24 +76,47 @@ public sealed class TrackContentTests
             .Select(p => $"{p.name} ({BuiltTrack.GroundTagBelow(p.position) ?? "nothing"})").ToList();
         Assert.True(off.Count == 0, $"map{mapId}: not on the road: {string.Join(", ", off)}");
         foreach (var slot in t.Track.CarsSlots)
-            Assert.True(Vector3.Dot(start.forward, slot.transform.position - start.position) < -4f, $"{slot.name} is not behind the start point");
+            Assert.True(Vector3.Dot(start.forward, slot.transform.position - start.position) > 4f, $"{slot.name} is not ahead of the start point");
     }
 
     [Theory]
     [MemberData(nameof(MapIds))]
-    public void The_grid_leaves_room_between_cars_and_waypoint_1_lies_just_ahead_of_the_start_point(int mapId)
+    public void The_grid_stands_behind_waypoint_1_with_the_player_at_the_back_within_four_nodes_of_it(int mapId)
     {
         using var t = BuiltTrack.Of(mapId);
-        var places = t.Track.CarsSlots.Select(s => s.transform.position).Append(t.Track.startPoint!.position).ToArray();
+        var start = t.Track.startPoint!;
+        var slots = t.Track.CarsSlots.Select(s => s.transform.position).ToArray();
+        var places = slots.Append(start.position).ToArray();
         for (var a = 0; a < places.Length; a++)
         {
             for (var b = a + 1; b < places.Length; b++)
                 Assert.True(Vector3.Distance(places[a], places[b]) > 5.5f, $"grid places {a} and {b} overlap");
         }
-        // The player's car reaches node 1 by crossing its plane, so the car's nose must already be past it.
+        // Slot 0 is the place just ahead of the player's: a short line-up stands right in front of the player.
+        var ahead = slots.Select(p => Vector3.Dot(start.forward, p - start.position)).ToArray();
+        for (var i = 1; i < ahead.Length; i++)
+            Assert.True(ahead[i] > ahead[i - 1] + 2f, $"slot {i} is not ahead of slot {i - 1}");
+
+        // Every car heads for node 1 and then node 2: the whole grid must stand behind node 1, and no computer car
+        // may start past node 2, or it would turn round to reach it.
         var node1 = t.Track.firstAINode!;
-        var ahead = Vector3.Dot(node1.forward, node1.position - t.Track.startPoint.position);
-        Assert.InRange(ahead, 0.2f, 1.8f);
+        var node2 = t.Track.nodes[1].transform;
+        foreach (var p in places)
+            Assert.True(Vector3.Dot(node1.forward, node1.position - p) > 0.5f, $"map{mapId}: a grid place lies past waypoint 1");
+        foreach (var p in slots)
+            Assert.True(Vector3.Dot(node2.forward, node2.position - p) > 3f, $"map{mapId}: a grid slot lies at or past waypoint 2");
+
+        // The player's car counts one node back for every node plane its nose is behind; five in a row would
+        // stop it at the start, so the start point must lie within four nodes of node 1.
+        var nose = start.position + start.forward * 2.5f;
+        var back = 0;
+        var node = t.Track.nodes[0];
+        while (Vector3.Dot(node.transform.forward, node.transform.position - nose) > 0 && back < 10)
+        {
+            back++;
+            node = node.previousNode!.GetComponent<LoopRacer.Game.Vehicle.AINode>()!;
+        }
+        Assert.InRange(back, 1, 4);
     }
 
     [Theory]

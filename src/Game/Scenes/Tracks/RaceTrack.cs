@@ -20,10 +20,13 @@ public sealed class RaceTrack : Behaviour
     /// <summary>Waypoint "1": the start node of every car.</summary>
     public Transform? firstAINode;
 
-    /// <summary>Where the player's car stands at the start; its rotation is every car's starting rotation.</summary>
+    /// <summary>Where the player's car stands at the start, behind the line-up; its rotation is every car's starting rotation.</summary>
     public Transform? startPoint;
 
-    /// <summary>The computer cars' grid places, by grid position.</summary>
+    /// <summary>
+    /// The computer cars' grid places, nearest the player's first: a line-up of any size stands right in front
+    /// of the player's car, which starts at the back.
+    /// </summary>
     public List<GameObject> CarsSlots = new();
 
     /// <summary>The finish gate over the road at the finishing waypoint.</summary>

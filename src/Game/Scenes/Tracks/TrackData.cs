@@ -89,7 +89,7 @@ public sealed record SceneryItem(string Kind, Vector3 Position, float Yaw, float
 /// <summary>Everything a track file describes, checked and ready to build from.</summary>
 public sealed class TrackData
 {
-    /// <summary>Places on the grid behind the start point: the most computer cars a level can bring.</summary>
+    /// <summary>Places on the grid ahead of the start point: the most computer cars a level can bring.</summary>
     public const int GridSlotCount = 7;
 
     public required int MapId { get; init; }
@@ -115,8 +115,10 @@ public sealed class TrackData
     /// <summary>The driving line's waypoints in order; element 0 becomes node "1".</summary>
     public required WaypointData[] Waypoints { get; init; }
 
+    /// <summary>The player's car's place, at the back of the grid.</summary>
     public required Placement StartPoint { get; init; }
 
+    /// <summary>The computer cars' places, the one just ahead of the start point first and pole position last.</summary>
     public required Placement[] GridSlots { get; init; }
 
     public required TrackEnvironment Environment { get; init; }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using LoopRacer.Engine;
+using LoopRacer.Engine.Input;
+using LoopRacer.Engine.Rendering;
 
 namespace LoopRacer.Game.Scenes.Tracks;
 
@@ -8,8 +10,11 @@ public enum PreviewView
     /// <summary>Behind and above <see cref="TrackPreviewCamera.target"/>, looking past it along its heading.</summary>
     Chase,
 
-    /// <summary>High above the target, looking down at it at a steep angle.</summary>
+    /// <summary>High above and behind the target, looking down over it and the grid ahead of it.</summary>
     Overhead,
+
+    /// <summary>Straight down on the whole loop, +Z up the screen as in the level pictures.</summary>
+    Map,
 
     /// <summary>Gliding along the waypoint path at <see cref="TrackPreviewCamera.flySpeed"/>, looking ahead.</summary>
     FlyAlongPath,
@@ -17,7 +22,9 @@ public enum PreviewView
 
 /// <summary>
 /// The race scene's camera until the chase camera takes over: a simple chase view behind the player's car
-/// (or its grid place), a view from above, or a glide along the path for looking at the whole track.
+/// (or its grid place), a view from above, the whole loop from straight above, or a glide along the path.
+/// In development runs (<c>--editor</c>) F5, F6, F7 and F8 pick those views, so a script can look at a track
+/// from every side; the player never gets them.
 /// </summary>
 public sealed class TrackPreviewCamera : Behaviour
 {
@@ -29,20 +36,26 @@ public sealed class TrackPreviewCamera : Behaviour
 
     public float height = 3.2f;
 
-    public float overheadHeight = 70f;
+    public float overheadHeight = 45f;
 
     /// <summary>Metres per second along the path.</summary>
     public float flySpeed = 30f;
 
     public RaceTrack? track;
 
-    private float _travelled;
+    /// <summary>Metres travelled along the path in <see cref="PreviewView.FlyAlongPath"/>, from waypoint 1.</summary>
+    public float travelled;
+
+    private bool? _fogBeforeMap;
 
     /// <summary>Late in the frame, after whatever moved the target.</summary>
     public override int ExecutionOrder => 1000;
 
     protected override void LateUpdate()
     {
+        if (Application.isEditor)
+            PickViewFromKeys();
+        KeepFogFitting();
         switch (view)
         {
             case PreviewView.Chase when target != null:
@@ -51,10 +64,42 @@ public sealed class TrackPreviewCamera : Behaviour
             case PreviewView.Overhead when target != null:
                 Place(OverheadPose(target, overheadHeight));
                 break;
-            case PreviewView.FlyAlongPath when track != null && track.nodes.Count > 1:
-                _travelled += flySpeed * Time.deltaTime;
-                Place(PathPose(track, _travelled));
+            case PreviewView.Map when track?.data != null:
+                var (eye, centre) = MapPose(track.data, GetComponent<Camera>()?.fieldOfView ?? 60f, Screen.width / (float)Math.Max(1, Screen.height));
+                transform.position = eye;
+                transform.LookAt(centre, Vector3.UnitZ);
                 break;
+            case PreviewView.FlyAlongPath when track != null && track.nodes.Count > 1:
+                travelled += flySpeed * Time.deltaTime;
+                Place(PathPose(track, travelled));
+                break;
+        }
+    }
+
+    private void PickViewFromKeys()
+    {
+        if (Input.GetKeyDown(KeyCode.F5))
+            view = PreviewView.Chase;
+        else if (Input.GetKeyDown(KeyCode.F6))
+            view = PreviewView.Overhead;
+        else if (Input.GetKeyDown(KeyCode.F7))
+            view = PreviewView.Map;
+        else if (Input.GetKeyDown(KeyCode.F8))
+            view = PreviewView.FlyAlongPath;
+    }
+
+    /// <summary>Seen from hundreds of metres up the track's haze would hide it: the map view lifts the fog while it lasts.</summary>
+    private void KeepFogFitting()
+    {
+        if (view == PreviewView.Map && _fogBeforeMap == null)
+        {
+            _fogBeforeMap = RenderSettings.fog;
+            RenderSettings.fog = false;
+        }
+        else if (view != PreviewView.Map && _fogBeforeMap is { } fog)
+        {
+            RenderSettings.fog = fog;
+            _fogBeforeMap = null;
         }
     }
 
@@ -74,6 +119,27 @@ public sealed class TrackPreviewCamera : Behaviour
     {
         var back = Flat(t.forward);
         return (t.position - back * (h * 0.45f) + Vector3.UnitY * h, t.position + back * (h * 0.25f));
+    }
+
+    /// <summary>Above the middle of the loop, high enough for the whole centre line (and 25 m round it) to fit the view.</summary>
+    public static (Vector3 Eye, Vector3 Centre) MapPose(TrackData data, float verticalFov, float aspect)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var top = float.MinValue;
+        foreach (var c in data.Centre)
+        {
+            var p = new Vector2(c.Position.X, c.Position.Z);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            top = MathF.Max(top, c.Position.Y);
+        }
+        var mid = (min + max) / 2;
+        var half = (max - min) / 2 + new Vector2(25f);
+        var tanV = MathF.Tan(verticalFov * Mathf.Deg2Rad / 2);
+        var h = MathF.Max(half.Y / tanV, half.X / (tanV * aspect));
+        var centre = new Vector3(mid.X, top, mid.Y);
+        return (centre + Vector3.UnitY * h, centre);
     }
 
     /// <summary>A point <paramref name="travelled"/> metres round the path (wrapping), at eye height, looking 25 m ahead.</summary>

@@ -56,7 +56,8 @@ public sealed partial class AIVehicle
         var mapMaxNode = director?.MapMaxNode ?? int.MaxValue;
         if (CurrentIndex < mapMaxNode)
             AICarControl();
-        if (director != null && CurrentIndex == mapMaxNode)
+        // A car that has reached no node yet (no path under it) has not finished, whatever the index reads.
+        if (director != null && CurrentIndex == mapMaxNode && currentNode != null)
         {
             gameObject.SetActive(false);
             director.RankNum++;

@@ -140,4 +140,50 @@ public sealed class RecyclingScrollListTests : UiTestHost
         Tap(KeyCode.Return);
         Assert.Equal(new[] { 9 }, _pressed);
     }
+
+    [Fact]
+    public void Mouse_wheel_over_the_list_scrolls_a_cell_a_notch_and_elsewhere_does_nothing()
+    {
+        Pointer.MoveMouse(new Vector2(640, 360));
+        Pointer.ScrollWheel(-2f);
+        Host.Step();
+        Assert.Equal(220f, _list.scrollPosition);
+        Assert.Equal(Enumerable.Range(2, 6), _list.BoundIndices);
+
+        Pointer.MoveMouse(new Vector2(640, 100)); // above the list
+        Pointer.ScrollWheel(-2f);
+        Host.Step();
+        Assert.Equal(220f, _list.scrollPosition);
+
+        Pointer.MoveMouse(new Vector2(640, 360));
+        Pointer.ScrollWheel(5f);
+        Host.Step();
+        Assert.Equal(0f, _list.scrollPosition);
+    }
+
+    [Fact]
+    public void A_finger_swipes_the_list_without_pressing_and_a_tap_presses_the_item_shown_there()
+    {
+        _list.inertia = false;
+        Pointer.TouchDown(1, new Vector2(650, 360));
+        Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            Pointer.TouchMove(1, new Vector2(650 - 22 * i, 360));
+            Host.Step();
+        }
+        Pointer.TouchUp(1);
+        Host.Step();
+        Assert.Equal(220f, _list.scrollPosition, 3);
+        Assert.Empty(_pressed);
+
+        // Screen x 650 is list x 260 + scroll: item 4 (list x 450…550) after scrolling 220, item 6 after a refill from 4.
+        Pointer.TouchTap(2, new Vector2(650, 360));
+        Host.Step(2);
+        _list.RefillCells(4);
+        Assert.Equal(Enumerable.Range(4, 6), _list.BoundIndices);
+        Pointer.TouchTap(3, new Vector2(650, 360));
+        Host.Step(2);
+        Assert.Equal(new[] { 4, 6 }, _pressed);
+    }
 }

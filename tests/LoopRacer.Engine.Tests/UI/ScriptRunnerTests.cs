@@ -41,6 +41,13 @@ public sealed class ScriptRunnerTests : UiTestHost
     [InlineData("screenshot", "screenshot needs a file name")]
     [InlineData("quit now", "quit takes no argument")]
     [InlineData("jump 3", "unknown step 'jump'")]
+    [InlineData("tap", "tap needs the name of a control")]
+    [InlineData("point", "point needs the name of a control")]
+    [InlineData("hold b_Accel", "hold needs the name of a control and a number of seconds")]
+    [InlineData("hold 2", "hold needs the name of a control and a number of seconds")]
+    [InlineData("swipe LevleLoopContent -200 0", "swipe needs the name of a control, the travel DX DY and a number of seconds")]
+    [InlineData("wheel LevleLoopContent lots", "wheel needs the name of a control and a number of notches")]
+    [InlineData("pad trigger", "unknown gamepad button 'trigger'")]
     public void Malformed_line_is_reported_with_its_number_and_skipped(string bad, string message)
     {
         var runner = Play("# a comment", "", "key a", bad, "key b");
@@ -125,6 +132,91 @@ public sealed class ScriptRunnerTests : UiTestHost
 
         Assert.Null(runner);
         Assert.Contains(_log, l => l.Type == LogType.Error && l.Message.StartsWith("cannot read input script", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Taps_of_one_key_in_a_row_are_each_seen()
+    {
+        var probe = new GameObject("probe").AddComponent<KeyProbe>();
+        Play("key a", "key a", "key a");
+
+        Host.Step(5);
+
+        Assert.Equal(3, probe.Pressed[KeyCode.A]);
+    }
+
+    [Fact]
+    public void A_held_finger_runs_alongside_a_tap_on_another_control()
+    {
+        var pedal = UIObjects.CreateButton("b_Accel", Canvas, new Vector2(450, -200), new Vector2(140, 200), "油门");
+        var camera = UIObjects.CreateButton("B_CameraSwitch", Canvas, new Vector2(-450, 200), new Vector2(120, 80), "视角");
+        var journal = new List<string>();
+        var heldFrames = 0;
+        pedal.onPress.AddListener(() => journal.Add("pedal down"));
+        pedal.onRelease.AddListener(() => journal.Add("pedal up"));
+        camera.onClick.AddListener(() => journal.Add("camera"));
+        Host.Loop.FrameEnded += () => heldFrames += pedal.isPointerDown ? 1 : 0;
+
+        var runner = Play("hold b_Accel 0.5", "wait 0.1", "tap B_CameraSwitch", "tap NoSuchControl", "wait 0.1");
+        Host.RunFor(1f);
+
+        Assert.Equal(new[] { "pedal down", "camera", "pedal up" }, journal);
+        Assert.InRange(heldFrames, 30, 33); // half a second at 60 frames a second
+        Assert.True(runner.IsFinished);
+        Assert.Contains(_log, l => l.Type == LogType.Error && l.Message.Contains("test.script:4: tap NoSuchControl"));
+    }
+
+    [Fact]
+    public void Swipe_and_wheel_scroll_a_list_and_press_none_of_its_cells()
+    {
+        var list = UIObjects.CreateRect("LevleLoopContent", Canvas, Vector2.Zero, new Vector2(500, 150)).gameObject.AddComponent<RecyclingScrollList>();
+        var pressed = 0;
+        list.cellPrefab = new Prefab("cell", () =>
+        {
+            var cell = UIObjects.CreateImage("cell", Canvas, Vector2.Zero, new Vector2(100, 150), Color.white);
+            cell.gameObject.AddComponent<Button>().onClick.AddListener(() => pressed++);
+            return cell.gameObject;
+        });
+        list.inertia = false;
+        list.totalCount = 15;
+
+        Play("swipe LevleLoopContent -220 0 0.2", "wait 0.3");
+        Host.RunFor(0.5f);
+        Assert.Equal(220f, list.scrollPosition, 1);
+
+        Play("wheel LevleLoopContent -1");
+        Host.Step(2);
+        Assert.Equal(330f, list.scrollPosition, 1);
+        Assert.Equal(0, pressed);
+    }
+
+    [Fact]
+    public void Pad_steps_move_focus_and_press_and_point_hovers_a_control()
+    {
+        var top = UIObjects.CreateButton("CurrentPanel(1)", Canvas, new Vector2(0, 100), new Vector2(200, 60), "车库");
+        var bottom = UIObjects.CreateButton("CurrentPanel(2)", Canvas, new Vector2(0, -100), new Vector2(200, 60), "关卡");
+        var presses = new List<string>();
+        top.onClick.AddListener(() => presses.Add("top"));
+        bottom.onClick.AddListener(() => presses.Add("bottom"));
+        var hovered = new List<bool>();
+        var hover = top.gameObject.AddComponent<HoverProbe>();
+        hover.Seen = hovered;
+
+        Play("pad down", "pad down", "pad south", "point CurrentPanel(1)", "wait 0.05", "point CurrentPanel(2)");
+        Host.Step(8);
+
+        Assert.Equal(new[] { "bottom" }, presses); // the first move shows focus on the top button, the second moves down
+        Assert.True(LoopRacer.Engine.Input.Input.gamepadConnected);
+        Assert.Equal(new[] { true, false }, hovered);
+    }
+
+    private sealed class HoverProbe : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<bool> Seen { get; set; } = new();
+
+        public void OnPointerEnter(PointerEventData eventData) => Seen.Add(true);
+
+        public void OnPointerExit(PointerEventData eventData) => Seen.Add(false);
     }
 
     private sealed class KeyProbe : Behaviour

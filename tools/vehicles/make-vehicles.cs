@@ -126,7 +126,7 @@ static CarTemplate Compose(Car car)
     var setting = new CarSettingTemplate
     {
         springs = t.springs, dampers = t.dampers, carPower = t.carPower, shiftPower = t.shiftPower, brakePower = t.brakePower,
-        shiftCentre = t.shiftCentre, maxSteerAngle = t.maxSteerAngle, shiftDownRPM = t.shiftDownRPM, shiftUpRPM = t.shiftUpRPM,
+        shiftCentre = t.shiftCentre ?? Table.CentreOfMass, maxSteerAngle = t.maxSteerAngle, shiftDownRPM = t.shiftDownRPM, shiftUpRPM = t.shiftUpRPM,
         idleRPM = t.idleRPM, stiffness = t.stiffness, automaticGear = t.automaticGear, gears = t.gears,
         LimitBackwardSpeed = t.LimitBackwardSpeed, LimitForwardSpeed = t.LimitForwardSpeed, hitGround = surfaces,
     };
@@ -230,6 +230,15 @@ static class Table
 
     static readonly float[] Seven = [-10f, 9f, 6.4f, 4.8f, 3.7f, 3f, 2.5f];
 
+    /// <summary>
+    /// Where every car's centre of mass sits, in the car's frame (its origin is on the road between the wheels):
+    /// a little below the road, so the tyre forces lean the car into a corner and can never tip it out of one.
+    /// The controller's own default, 0.8 below the origin, suits a car whose origin sits at the height of its
+    /// body; here it would hang the mass 0.8 m under the road, and that pendulum dives the nose into the road
+    /// at every launch (the scraping body then knocks the car off its line) and lifts it under braking.
+    /// </summary>
+    public static readonly Vector3 CentreOfMass = new(0f, -0.2f, 0f);
+
     static DamageTemplate Damage(float delta, float strength, float range, float manipulator = 0f) =>
         new() { maxMoveDelta = delta, maxCollisionStrength = strength, YforceDamp = 0.1f, demolutionRange = range, impactDirManipulator = manipulator };
 
@@ -237,7 +246,7 @@ static class Table
     [
         new()
         {
-            // The reference car: every tuning value is the controller's default.
+            // The reference car: every tuning value but the centre of mass is the controller's default.
             Name = "car_bmw_m6",
             Description = "BMW M6: front-engined grand-touring coupe, long bonnet, short boot",
             Cabin = Cab(1.9f, 0.85f, 0.95f, 0.45f, 0.5f, 0.93f, 0.78f),

@@ -14,13 +14,14 @@ namespace LoopRacer.Bench.Vehicles;
 
 /// <summary>
 /// The baseline of the step cost: a plain Jitter world in the same solve mode holding the same static geometry
-/// and the same car bodies (shapes, mass, pose, velocity, continuous collision), stepped with the same number of
-/// wheel ray casts and a plain spring impulse per wheel: what the physics costs without the game's layer.
+/// and the same car bodies (shapes, mass, continuous collision), stepped with the same number of wheel ray
+/// casts and a plain spring impulse per wheel: what the physics costs without the game's layer. Before each of
+/// its steps it takes the game cars' poses and velocities (<see cref="CopyState"/>).
 /// </summary>
 internal sealed class BareJitterWorld : IDisposable
 {
     private readonly World _world = new() { SolveMode = SolveMode.Deterministic };
-    private readonly List<(RigidBody Body, Vector3[] Wheels, float Reach)> _cars = new();
+    private readonly List<(VehicleControl Car, RigidBody Body, Vector3[] Wheels, float Reach)> _cars = new();
     private RigidBody? _own;
     private readonly DynamicTree.RayCastFilterPre _pre;
     private readonly DynamicTree.RayCastFilterPost _post = _ => true;
@@ -44,19 +45,29 @@ internal sealed class BareJitterWorld : IDisposable
             AddCar(car);
     }
 
-    /// <summary>Median microseconds of one step with four ray casts per car.</summary>
-    public double Measure(int steps, float dt)
+    /// <summary>Puts every bare car where the game's car is, moving as it moves.</summary>
+    public void CopyState()
     {
-        var samples = new double[steps];
-        for (var i = 0; i < steps; i++)
+        foreach (var (car, body, _, _) in _cars)
         {
-            var start = Stopwatch.GetTimestamp();
-            foreach (var car in _cars)
-                Suspension(car.Body, car.Wheels, car.Reach, dt);
-            _world.Step(dt, false);
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            var rb = car.GetComponent<Rigidbody>()!;
+            body.Position = car.transform.position;
+            body.Orientation = car.transform.rotation;
+            body.Velocity = rb.velocity;
+            body.AngularVelocity = rb.angularVelocity;
+            if (!body.IsActive)
+                body.SetActivationState(true);
         }
-        return StepCost.Median(samples);
+    }
+
+    /// <summary>Microseconds of one step with four ray casts per car.</summary>
+    public double Step(float dt)
+    {
+        var start = Stopwatch.GetTimestamp();
+        foreach (var car in _cars)
+            Suspension(car.Body, car.Wheels, car.Reach, dt);
+        _world.Step(dt, false);
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
     }
 
     private RigidBody Static(Transform t, IEnumerable<RigidBodyShape> shapes)
@@ -92,7 +103,7 @@ internal sealed class BareJitterWorld : IDisposable
         body.EnableCcd = true;
         var wheels = car.wheels.Select(w => car.transform.InverseTransformPoint(w.collider.transform.position)).ToArray();
         var reach = car.carWheels.setting.Radius * 2f + car.carWheels.setting.Distance;
-        _cars.Add((body, wheels, reach));
+        _cars.Add((car, body, wheels, reach));
     }
 
     /// <summary>One ray per wheel and a spring impulse towards the rest height at the hit.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using LoopRacer.Engine.Scenes;
 using LoopRacer.Game.Scenes.Testing;
 
 namespace LoopRacer.Bench.Vehicles;
@@ -7,7 +6,8 @@ namespace LoopRacer.Bench.Vehicles;
 /// <summary>
 /// `vehicles`: for every car template its 0–100 time and top speed on the drag strip, its lap of the test track
 /// as a computer car, and the cost of one fixed step for 8 cars beside a bare Jitter world with the same
-/// bodies and ray casts, as one JSON object on standard output.
+/// bodies and ray casts, as one JSON object on standard output. A figure that could not be measured honestly
+/// (a lap not finished, a drag run that left the strip) is null, with a line on standard error.
 /// Options: `--templates a,b` limits the templates, `--steps N` sets the timed steps (default 2000),
 /// `--seed N` the seed (default 1).
 /// </summary>
@@ -33,8 +33,11 @@ public sealed class VehiclesBenchmark : IBenchmark
             var drag = DrivingScenarios.Drag(factory, seed);
             var lap = DrivingScenarios.Lap(factory, seed);
             json.WriteStartObject(name);
-            WriteNumber(json, "zeroTo100", drag.ZeroTo100);
-            WriteNumber(json, "topSpeed", drag.TopSpeed);
+            // A car that left the strip has no honest figures: say so rather than print what it did off it.
+            if (drag.LeftStrip)
+                Console.Error.WriteLine($"{name}: left the drag strip (drifted {drag.Drift:0.0} m); no drag figures");
+            WriteNumber(json, "zeroTo100", drag.LeftStrip ? float.NaN : drag.ZeroTo100);
+            WriteNumber(json, "topSpeed", drag.LeftStrip ? float.NaN : drag.TopSpeed);
             WriteNumber(json, "lapTime", lap.Completed ? lap.LapTime : float.NaN);
             json.WriteNumber("putBacks", lap.PutBacks);
             json.WriteBoolean("flipped", lap.Flipped);
@@ -46,10 +49,7 @@ public sealed class VehiclesBenchmark : IBenchmark
         var factories = names.Select(TemplateCars.Factory).ToList();
         using (var rig = StepCost.RaceOnTrack(factories, seed))
         {
-            var stepUs = StepCost.Measure(rig, warmupSeconds: 3, steps);
-            using var bare = new BareJitterWorld(SceneManager.GetActiveScene().objects.ToArray(), rig.Cars);
-            bare.Measure(steps / 10, StepCost.Dt);
-            var bareUs = bare.Measure(steps, StepCost.Dt);
+            var (stepUs, bareUs) = StepCost.Measure(rig, warmupSeconds: 3, steps);
             json.WriteNumber("stepUs", Math.Round(stepUs, 1));
             json.WriteNumber("bareStepUs", Math.Round(bareUs, 1));
             json.WriteNumber("ratio", Math.Round(stepUs / bareUs, 2));

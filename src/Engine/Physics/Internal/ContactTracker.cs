@@ -8,6 +8,10 @@ namespace LoopRacer.Engine.Physics.Internal;
 /// the moving bodies' arbiters after the step, plus the pairs that began during the step (a fast contact can
 /// begin and end inside one step with continuous detection). Enter, stay and exit follow from comparing with the
 /// previous step. Jitter's callbacks only record here; everything else happens after the step.
+///
+/// Jitter keeps a body's arbiters in a hash set keyed by object identity, whose order changes from process to
+/// process; pairs and their contacts are therefore sorted by body and shape ids before anything is sent, so
+/// the calls (and whatever the game does in them) come in the same order in every run.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -20,7 +24,10 @@ internal sealed class ContactTracker
     private List<long> _currentOrder = new();
     private Dictionary<long, PairContacts> _previous = new();
     private List<long> _previousOrder = new();
-    private readonly List<(BodyEntry A, BodyEntry B, List<RawContact> Contacts)> _begun = new();
+    private readonly List<Begun> _begun = new();
+    private readonly List<Arbiter> _arbiters = new();
+    private readonly Comparison<Arbiter> _byIds = CompareArbiters;
+    private readonly Comparison<Begun> _begunByIds = CompareBegun;
 
     /// <summary>Starts listening to a moving body's new contacts.</summary>
     public void Watch(BodyEntry e) => e.Body.BeginCollide += arb => OnBegin(arb);
@@ -43,7 +50,8 @@ internal sealed class ContactTracker
             return;
         var list = new List<RawContact>(4);
         Read(arb, list);
-        _begun.Add((a, b, list));
+        ref var cd = ref arb.Handle.Data;
+        _begun.Add(new Begun(a, b, cd.Key.Key1, cd.Key.Key2, list));
     }
 
     /// <summary>Collects the touching pairs after a step and sends enter, stay and exit calls.</summary>
@@ -52,24 +60,37 @@ internal sealed class ContactTracker
         _current.Clear();
         _currentOrder.Clear();
         var scratch = new List<RawContact>(4);
+        _arbiters.Clear();
         foreach (var e in moving)
         {
             foreach (var arb in e.Body.Contacts)
             {
-                if (arb.Body1.Tag is not BodyEntry a || arb.Body2.Tag is not BodyEntry b)
-                    continue;
-                scratch.Clear();
-                Read(arb, scratch);
-                if (scratch.Count > 0)
-                    Collect(a, b, scratch);
+                if (arb.Body1.Tag is BodyEntry && arb.Body2.Tag is BodyEntry)
+                    _arbiters.Add(arb);
             }
         }
-        foreach (var (a, b, contacts) in _begun)
+        _arbiters.Sort(_byIds);
+        Arbiter? last = null;
+        foreach (var arb in _arbiters)
         {
-            if (!_current.ContainsKey(Key(a, b)) && contacts.Count > 0)
-                Collect(a, b, contacts);
+            // A pair of moving bodies is listed by both of them.
+            if (ReferenceEquals(arb, last))
+                continue;
+            last = arb;
+            scratch.Clear();
+            Read(arb, scratch);
+            if (scratch.Count > 0)
+                Collect((BodyEntry)arb.Body1.Tag!, (BodyEntry)arb.Body2.Tag!, scratch);
+        }
+        _arbiters.Clear();
+        _begun.Sort(_begunByIds);
+        foreach (var begun in _begun)
+        {
+            if (!_current.ContainsKey(Key(begun.A, begun.B)) && begun.Contacts.Count > 0)
+                Collect(begun.A, begun.B, begun.Contacts);
         }
         _begun.Clear();
+        _currentOrder.Sort();
 
         foreach (var key in _currentOrder)
         {
@@ -115,6 +136,26 @@ internal sealed class ContactTracker
                 break;
             pair.Contacts.Add(flip ? c.Swapped() : c);
         }
+    }
+
+    private static int CompareArbiters(Arbiter x, Arbiter y)
+    {
+        var byBodies = Key((BodyEntry)x.Body1.Tag!, (BodyEntry)x.Body2.Tag!).CompareTo(Key((BodyEntry)y.Body1.Tag!, (BodyEntry)y.Body2.Tag!));
+        if (byBodies != 0)
+            return byBodies;
+        ref var kx = ref x.Handle.Data.Key;
+        ref var ky = ref y.Handle.Data.Key;
+        var byFirst = kx.Key1.CompareTo(ky.Key1);
+        return byFirst != 0 ? byFirst : kx.Key2.CompareTo(ky.Key2);
+    }
+
+    private static int CompareBegun(Begun x, Begun y)
+    {
+        var byBodies = Key(x.A, x.B).CompareTo(Key(y.A, y.B));
+        if (byBodies != 0)
+            return byBodies;
+        var byFirst = x.Shape1.CompareTo(y.Shape1);
+        return byFirst != 0 ? byFirst : x.Shape2.CompareTo(y.Shape2);
     }
 
     private static long Key(BodyEntry a, BodyEntry b)
@@ -179,6 +220,9 @@ internal sealed class ContactTracker
 
     private static Vector3 PointVelocity(BodyEntry e, Vector3 point) =>
         e.Owner == null ? Vector3.Zero : e.SnapVelocity + Vector3.Cross(e.SnapAngularVelocity, point - (Vector3)e.Body.Position);
+
+    /// <summary>A shape pair that began touching during the step, with its contacts at that moment.</summary>
+    private readonly record struct Begun(BodyEntry A, BodyEntry B, ulong Shape1, ulong Shape2, List<RawContact> Contacts);
 
     private sealed class PairContacts
     {

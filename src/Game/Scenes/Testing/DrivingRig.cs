@@ -12,7 +12,7 @@ public enum RigGround
     /// <summary>The closed <see cref="TestTrack"/> with its waypoints and grid.</summary>
     Track,
 
-    /// <summary>A long flat straight along +Z (<see cref="TestDragStrip"/>).</summary>
+    /// <summary>A long, wide, flat straight along +Z (<see cref="TestDragStrip"/>).</summary>
     DragStrip,
 }
 
@@ -55,10 +55,27 @@ public sealed class DrivingRig : IDisposable
             Track = TestTrack.Build();
         else
             TestDragStrip.Build();
-        UI = new GameObject("GameUI").AddComponent<GameUI>();
-        Director = new GameObject("AIControl").AddComponent<AIControl>();
-        if (Track != null)
-            Director.MapMaxNode = Track.MapMaxNode;
+        (UI, Director) = RaceObjects(Track);
+    }
+
+    /// <summary>The race flags and the race director, as a race scene holds them.</summary>
+    internal static (GameUI UI, AIControl Director) RaceObjects(TestTrack? track)
+    {
+        var ui = new GameObject("GameUI").AddComponent<GameUI>();
+        var director = new GameObject("AIControl").AddComponent<AIControl>();
+        if (track != null)
+            director.MapMaxNode = track.MapMaxNode;
+        return (ui, director);
+    }
+
+    /// <summary>
+    /// Shows the race screen's steering-button layout, so the player's car steers from
+    /// <see cref="VehicleControl.steerAmount"/> as it does under the touch buttons.
+    /// </summary>
+    public void UseSteeringButtons()
+    {
+        UI.panels.gamePlay.buttonsUI ??= new GameObject("buttonsUI");
+        UI.panels.gamePlay.buttonsUI.SetActive(true);
     }
 
     /// <summary>Sets a car up as a computer car, as the race director does with a spawned one.</summary>

@@ -7,8 +7,13 @@ namespace LoopRacer.Game.Scenes.Testing;
 /// <summary>Builds a car at a pose in the scene being run (a test car or a car template).</summary>
 public delegate VehicleControl CarFactory(Vector3 position, Quaternion rotation);
 
-/// <summary>What a straight-line run from standstill with the forward pedal held showed.</summary>
-public sealed record DragResult(float ZeroTo100, float TopSpeed, int HighestGear, IReadOnlyList<int> GearSequence);
+/// <summary>
+/// What a straight-line run from standstill with the forward pedal held showed. Speeds count only while the car
+/// was over the strip: a run that left it (<see cref="LeftStrip"/>) ended there, and a car falling off the edge
+/// is no top speed.
+/// </summary>
+public sealed record DragResult(float ZeroTo100, float TopSpeed, int HighestGear, IReadOnlyList<int> GearSequence,
+    bool LeftStrip, float Drift);
 
 /// <summary>What one lap of a computer car alone on the test track showed.</summary>
 public sealed record LapResult(bool Completed, float LapTime, int PutBacks, bool Flipped, int BlowUps);
@@ -36,16 +41,22 @@ public static class DrivingScenarios
         var top = 0f;
         var gears = new List<int> { car.currentGear };
         var start = Time.timeSinceLevelLoad;
+        var left = false;
         while (Time.timeSinceLevelLoad - start < seconds)
         {
             rig.Step();
+            if (!TestDragStrip.IsOver(car.transform.position))
+            {
+                left = true;
+                break;
+            }
             top = MathF.Max(top, car.speed);
             if (float.IsNaN(zeroTo100) && car.speed >= 100f)
                 zeroTo100 = Time.timeSinceLevelLoad - start;
             if (car.currentGear != gears[^1])
                 gears.Add(car.currentGear);
         }
-        return new DragResult(zeroTo100, top, gears.Max(), gears);
+        return new DragResult(zeroTo100, top, gears.Max(), gears, left, car.transform.position.X);
     }
 
     /// <summary>One computer car alone on the test track from the first grid slot, until it finishes the lap.</summary>

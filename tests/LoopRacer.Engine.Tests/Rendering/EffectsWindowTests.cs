@@ -1,0 +1,188 @@
+using System.Numerics;
+using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Rendering;
+using LoopRacer.Engine.Tests.UI;
+using Xunit;
+using Raylib = Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
+
+namespace LoopRacer.Engine.Tests.Rendering;
+
+/// <summary>What the blur, the motion blur, lens flares and the lamps do to the picture, read back from the window.</summary>
+public sealed class EffectsWindowTests : IDisposable
+{
+    private const int Width = 320;
+    private const int Height = 180;
+    private readonly (int W, int H) _oldScreen = (Screen.width, Screen.height);
+    private readonly WindowHost _host;
+    private readonly GameObject _camera;
+
+    public EffectsWindowTests()
+    {
+        Log.WriteToConsole = false;
+        _host = new WindowHost(new HostOptions { Width = Width, Height = Height, DataDir = Path.GetTempPath() });
+        SceneRenderer.Install(_host);
+        _camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = _camera.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Screen.SetSize(_oldScreen.W, _oldScreen.H);
+        Log.WriteToConsole = true;
+    }
+
+    [WindowFact]
+    public void Pause_blur_softens_hard_edges()
+    {
+        Box("ahead", new Vector3(0, 0, 6), new Vector3(2f), Color.white, ShaderKind.Unlit);
+        var sharp = CountInBetween(Shoot(2));
+
+        _camera.AddComponent<BlurEffect>();
+        var soft = CountInBetween(Shoot(2));
+
+        Assert.True(soft > 5 * sharp + 300, $"{sharp} half-lit pixels sharp, {soft} blurred");
+    }
+
+    [WindowFact]
+    public void Motion_blur_leaves_a_fading_trail_behind_a_moving_object()
+    {
+        var box = Box("mover", new Vector3(-3, 0, 8), new Vector3(1f), Color.white, ShaderKind.Unlit);
+        box.AddComponent<Mover>();
+        var crisp = CountInBetween(Shoot(12));
+
+        box.transform.position = new Vector3(-3, 0, 8);
+        _camera.AddComponent<MotionBlurEffect>().amount = 0.8f;
+        var trailed = CountInBetween(Shoot(12));
+
+        Assert.True(trailed > 4 * crisp + 200, $"{crisp} half-lit pixels without, {trailed} with motion blur");
+    }
+
+    [WindowFact]
+    public void Lens_flare_glows_around_its_light_and_its_strength_scales_it()
+    {
+        var lamp = new GameObject("flare");
+        lamp.transform.position = new Vector3(0, 0, 20);
+        lamp.AddComponent<LensFlare>();
+
+        RenderSettings.flareStrength = 0f;
+        var off = Brightness(Shoot(2));
+        RenderSettings.flareStrength = 0.3f;
+        var weak = Brightness(Shoot(2));
+        RenderSettings.flareStrength = 1f;
+        var strong = Brightness(Shoot(2));
+
+        Assert.Equal(0, off);
+        Assert.True(weak > 1000, $"weak flare {weak}");
+        Assert.True(strong > 2 * weak, $"flare at 0.3: {weak}, at 1: {strong}");
+    }
+
+    [WindowFact]
+    public void Lamps_light_the_ground_beneath_them_within_their_range_and_cone()
+    {
+        // Seen from above: screen right is +x, screen up is +z. No sun and no ambient light: only the lamps light.
+        RenderSettings.ambientLight = Color.black;
+        _camera.transform.position = new Vector3(0, 10, 0);
+        _camera.transform.eulerAngles = new Vector3(90, 0, 0);
+        var ground = new GameObject("ground");
+        ground.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(40, 40);
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderKind.Lit, "road") { color = Color.white };
+        var point = Lamp("lamp", LightType.Point, new Vector3(-4, 1.5f, 0));
+        var spot = Lamp("front light", LightType.Spot, new Vector3(4, 4, 0));
+        spot.transform.eulerAngles = new Vector3(90, 0, 0); // pointing down
+        spot.spotAngle = 30f;
+        spot.range = 10f;
+
+        var lit = Shoot(2);
+        var underPoint = Luma(lit, new Vector3(-4, 0, 0));
+        var underSpot = Luma(lit, new Vector3(4, 0, 0));
+        var besideSpot = Luma(lit, new Vector3(4, 0, 2.5f)); // 2.5 m off the axis at 4 m: outside a 15° half-cone
+        var farAway = Luma(lit, new Vector3(0, 0, -5));
+
+        point.enabled = false;
+        spot.intensity = 0.3f;
+        var dimmed = Shoot(2);
+
+        Assert.True(underPoint > 80, $"under the point lamp {underPoint}");
+        Assert.True(underSpot > 80, $"under the spot lamp {underSpot}");
+        Assert.True(besideSpot < 20, $"beside the spot's cone {besideSpot}");
+        Assert.True(farAway < 20, $"beyond both lamps' range {farAway}");
+        Assert.True(Luma(dimmed, new Vector3(-4, 0, 0)) < 20, "a disabled lamp lights nothing");
+        Assert.InRange(Luma(dimmed, new Vector3(4, 0, 0)), underSpot * 0.4f, underSpot * 0.6f); // half the intensity, half the light
+    }
+
+    private Light Lamp(string name, LightType type, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var light = go.AddComponent<Light>();
+        light.type = type;
+        light.range = 4f;
+        light.intensity = 0.6f;
+        return light;
+    }
+
+    private static GameObject Box(string name, Vector3 at, Vector3 size, Color color, ShaderKind kind)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        go.AddComponent<MeshFilter>().sharedMesh = Primitives.Box(size);
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(kind, name) { color = color };
+        return go;
+    }
+
+    private RlImage Shoot(int frames)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"effects-{Guid.NewGuid():N}.png");
+        _host.Step(frames);
+        _host.RequestScreenshot(file);
+        _host.Step();
+        var image = Raylib.LoadImage(file);
+        File.Delete(file);
+        return image;
+    }
+
+    private float Luma(RlImage image, Vector3 world)
+    {
+        var p = _camera.GetComponent<Camera>()!.WorldToScreenPoint(world);
+        var c = Raylib.GetImageColor(image, (int)p.X, (int)p.Y);
+        return 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+    }
+
+    private static int CountInBetween(RlImage image) => Count(image, l => l is > 25 and < 230);
+
+    private static long Brightness(RlImage image)
+    {
+        long sum = 0;
+        Count(image, l =>
+        {
+            sum += l;
+            return false;
+        });
+        Raylib.UnloadImage(image);
+        return sum;
+    }
+
+    private static int Count(RlImage image, Func<int, bool> test)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (test((c.R * 30 + c.G * 59 + c.B * 11) / 100))
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        protected internal override void Update() => transform.position += new Vector3(0.25f, 0, 0);
+    }
+}

@@ -176,4 +176,23 @@ public sealed class NavigationTests : UiTestHost
         ClickAt(new Vector2(940, 260));
         Assert.Equal(new[] { "NextVehicle" }, _clicks);
     }
+
+    [Fact]
+    public void A_move_prefers_a_control_more_nearly_ahead_over_a_nearer_one_mostly_across()
+    {
+        foreach (var b in new Selectable[] { _left, _middle, _right, _below, _slider })
+            b.gameObject.SetActive(false);
+        // The gallery's case: from a toggle, the slider lies up and to the right, a list cell farther down than right.
+        var toggle = UIObjects.CreateToggle("vibrateToggle", Canvas, new Vector2(100, 53), new Vector2(180, 36), "震动");
+        var slider = UIObjects.CreateSlider("QualitySetting", Canvas, new Vector2(490, 205), new Vector2(170, 24), 1f, 4f, 4f);
+        var cell = UIObjects.CreateButton("LevelCell5", Canvas, new Vector2(330, -212), new Vector2(160, 170), "关卡");
+        toggle.Select();
+
+        Tap(KeyCode.RightArrow);
+        Assert.Equal(slider.gameObject, Focus);
+
+        toggle.Select();
+        Tap(KeyCode.DownArrow);
+        Assert.Equal(cell.gameObject, Focus);
+    }
 }

@@ -49,6 +49,16 @@ public sealed class RaylibInputBackend : IInputBackend
             if (Raylib.IsKeyReleased(rk))
                 state.KeysReleased.Add(k);
         }
+        // A key pressed and let go between two frames leaves its state unchanged; only raylib's queue of presses
+        // remembers it. Such a tap counts as pressed and released in this frame.
+        for (var rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+        {
+            var k = (KeyCode)rk;
+            if (!Enum.IsDefined(k) || k == KeyCode.None || !state.KeysPressed.Add(k))
+                continue;
+            if (!state.KeysDown.Contains(k))
+                state.KeysReleased.Add(k);
+        }
         var buttons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
         for (var i = 0; i < 3; i++)
         {

@@ -5,7 +5,7 @@ namespace LoopRacer.Engine.UI;
 /// <summary>Where keyboard and gamepad focus goes: the nearest control in a direction, or the next in order.</summary>
 public static class Navigator
 {
-    private const float OffLanePenalty = 100_000f;
+    private const float AcrossPenalty = 6f;
 
     /// <summary>Can focus move to this control: enabled, interactable, navigable, visible on an active canvas.</summary>
     public static bool IsNavigable(Selectable s)
@@ -86,9 +86,9 @@ public static class Navigator
     }
 
     // Ahead of the control (by centre), the gap to cross in the move's direction counts once, a sideways gap
-    // twice, and being off-centre a little: a control on the same row beats a nearer one on the next row. One that
-    // lies mostly sideways (more than twice as far across as ahead, in another lane) is taken only when nothing
-    // else is ahead: "right" from a toggle goes to the slider up-right, not to the list far below.
+    // twice, and being off-centre a little: a control on the same row beats a nearer one on the next row. A control
+    // in another lane that lies farther across than ahead (more than 45° off the move) pays heavily for the excess:
+    // "right" from a toggle goes to the slider up and to the right, not to the list below it.
     private static float Cost(Rect from, Rect to, Vector2 step)
     {
         var offset = to.center - from.center;
@@ -111,7 +111,7 @@ public static class Navigator
             offCentre = MathF.Abs(to.center.X - from.center.X);
         }
         var cost = MathF.Max(0f, along) + 2f * MathF.Max(0f, sideGap) + 0.25f * offCentre;
-        return sideGap > 0f && across > 2f * ahead ? cost + OffLanePenalty : cost;
+        return sideGap > 0f ? cost + AcrossPenalty * MathF.Max(0f, across - ahead) : cost;
     }
 
     /// <summary>The unit step of a direction in screen pixels (y grows downwards).</summary>

@@ -22,13 +22,13 @@ public sealed class WidgetGalleryPointerProbe : Behaviour, IPointerEnterHandler,
     public void OnPointerEnter(PointerEventData eventData)
     {
         _inside = true;
-        animator?.Report("指针进入 enter m_image");
+        animator?.Report("进入 enter m_image");
     }
 
     public void OnPointerExit(PointerEventData eventData)
     {
         _inside = false;
-        animator?.Report("指针离开 leave m_image");
+        animator?.Report("退出 leave m_image");
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -40,7 +40,7 @@ public sealed class WidgetGalleryPointerProbe : Behaviour, IPointerEnterHandler,
     public void OnPointerUp(PointerEventData eventData)
     {
         _down = false;
-        animator?.Report("抬起 up m_image");
+        animator?.Report("松开 up m_image");
     }
 
     protected override void Update()
@@ -55,7 +55,7 @@ public sealed class WidgetGalleryPointerProbe : Behaviour, IPointerEnterHandler,
             return;
         }
         RectTransformUtility.ScreenPointToLocalPointInRectangle(GetComponent<RectTransform>()!, es.pointerPosition, out var local);
-        readout.text = string.Create(CultureInfo.InvariantCulture, $"local ({local.X:0}, {local.Y:0})");
+        readout.text = string.Create(CultureInfo.InvariantCulture, $"位置 local ({local.X:0}, {local.Y:0})");
     }
 
     public static Vector2 Size => new(140, 140);

@@ -114,6 +114,66 @@ public sealed class EffectsWindowTests : IDisposable
         Assert.InRange(Luma(dimmed, new Vector3(4, 0, 0)), underSpot * 0.4f, underSpot * 0.6f); // half the intensity, half the light
     }
 
+    [WindowFact]
+    public void Sun_ambient_light_emission_and_fog_each_reach_the_picture()
+    {
+        // Three grey boxes in a row, seen from the front: left lit by nothing, middle glowing, right far in the fog.
+        RenderSettings.ambientLight = Color.black;
+        var dark = Box("dark", new Vector3(-2.5f, 0, 8), new Vector3(1.5f), Color.white, ShaderKind.Lit);
+        var glow = Box("glow", new Vector3(0, 0, 8), new Vector3(1.5f), Color.white, ShaderKind.Lit);
+        glow.GetComponent<MeshRenderer>()!.material.SetColor(Material.EmissionColorProperty, new Color(1, 0, 0));
+        var far = Box("far", new Vector3(12, 0, 40), new Vector3(4f), Color.white, ShaderKind.Lit);
+
+        var unlit = Shoot(2);
+        Assert.True(Luma(unlit, dark.transform.position) < 10, "no sun, no ambient: black");
+        Assert.Equal([255, 0, 0], Rgb(unlit, glow.transform.position));
+
+        RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.5f);
+        var ambient = Luma(Shoot(2), dark.transform.position);
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.transform.eulerAngles = new Vector3(0, 0, 0); // shining along +z, onto the boxes' faces
+        var sunlit = Luma(Shoot(2), dark.transform.position);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = new Color(0, 0, 1);
+        RenderSettings.fogStartDistance = 10f;
+        RenderSettings.fogEndDistance = 30f;
+        var fogged = Shoot(2);
+
+        Assert.InRange(ambient, 100, 160);
+        Assert.True(sunlit > ambient + 60, $"ambient {ambient}, with the sun {sunlit}");
+        Assert.Equal([0, 0, 255], Rgb(fogged, far.transform.position)); // beyond the fog's end: fog colour only
+        Assert.True(Luma(fogged, dark.transform.position) > ambient, "near boxes stay clear of the fog");
+    }
+
+    [WindowFact]
+    public void Particles_show_as_tinted_soft_dots_until_their_emission_stops()
+    {
+        var smoke = new GameObject("WheelParticle");
+        smoke.transform.position = new Vector3(0, 0, 6);
+        var ps = smoke.AddComponent<ParticleSystem>();
+        ps.main.startSpeed = 0f;
+        ps.main.startSize = 2f;
+        ps.main.startLifetime = 0.3f;
+        ps.main.randomness = 0f;
+        ps.main.startColor = new Color(1, 1, 1, 1);
+        ps.emission.rateOverTime = 60f;
+        var tinted = new Material(ShaderKind.Transparent, "smoke");
+        tinted.SetColor(Material.TintColorProperty, new Color(1, 0.5f, 0, 1));
+        smoke.GetComponent<ParticleSystemRenderer>()!.sharedMaterial = tinted;
+
+        var puffing = Shoot(10);
+        var centre = Rgb(puffing, smoke.transform.position);
+        var soft = CountInBetween(puffing);
+        ps.emission.enabled = false;
+        var after = Brightness(Shoot(40));
+
+        Assert.True(centre[0] > 150 && centre[1] > 40 && centre[1] < centre[0] && centre[2] < 40, $"centre {string.Join(",", centre)}");
+        Assert.True(soft > 200, $"{soft} half-lit pixels: the dots have no soft edge");
+        Assert.Equal(0, after);
+    }
+
     private Light Lamp(string name, LightType type, Vector3 at)
     {
         var go = new GameObject(name);
@@ -150,6 +210,13 @@ public sealed class EffectsWindowTests : IDisposable
         var p = _camera.GetComponent<Camera>()!.WorldToScreenPoint(world);
         var c = Raylib.GetImageColor(image, (int)p.X, (int)p.Y);
         return 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+    }
+
+    private int[] Rgb(RlImage image, Vector3 world)
+    {
+        var p = _camera.GetComponent<Camera>()!.WorldToScreenPoint(world);
+        var c = Raylib.GetImageColor(image, (int)p.X, (int)p.Y);
+        return [c.R, c.G, c.B];
     }
 
     private static int CountInBetween(RlImage image) => Count(image, l => l is > 25 and < 230);

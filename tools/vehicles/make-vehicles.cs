@@ -135,7 +135,7 @@ static CarTemplate Compose(Car car)
     {
         description = car.Description,
         look = look,
-        rigidbody = new RigidbodyTemplate { mass = car.Mass },
+        rigidbody = new RigidbodyTemplate { mass = car.Mass, angularDrag = Table.AngularDrag },
         carWheels = new WheelsTemplate
         {
             frontWheelDrive = car.RearDrive ? false : null,
@@ -238,6 +238,13 @@ static class Table
     /// at every launch (the scraping body then knocks the car off its line) and lifts it under braking.
     /// </summary>
     public static readonly Vector3 CentreOfMass = new(0f, -0.2f, 0f);
+
+    /// <summary>
+    /// Every car's yaw and roll damping per second, as the test car has it: enough that a computer car's large
+    /// steering commands turn it into a corner instead of swinging it from side to side, while a hand-brake
+    /// turn still swings the tail round (about 100 degrees a second at speed 80 and full lock).
+    /// </summary>
+    public const float AngularDrag = 5f;
 
     static DamageTemplate Damage(float delta, float strength, float range, float manipulator = 0f) =>
         new() { maxMoveDelta = delta, maxCollisionStrength = strength, YforceDamp = 0.1f, demolutionRange = range, impactDirManipulator = manipulator };

@@ -26,6 +26,8 @@ internal static class CarAssembler
 
         var body = root.AddComponent<Rigidbody>();
         body.mass = t.rigidbody.mass;
+        if (t.rigidbody.angularDrag is { } angularDrag)
+            body.angularDrag = angularDrag;
         body.collisionDetectionMode = CollisionDetectionMode.Continuous;
         root.AddComponent<ConvexMeshCollider>().points = parts.HullPoints;
 

@@ -17,6 +17,7 @@ internal sealed class TemplateChecks
         var c = new TemplateChecks();
         c.CheckLook(t.look, t.carWheels.setting.Radius ?? VehicleDefaults.Radius);
         c.Range("rigidbody.mass", t.rigidbody.mass, 200, 5000);
+        c.Range("rigidbody.angularDrag", t.rigidbody.angularDrag, 0, 100);
         c.CheckWheels(t.carWheels);
         c.CheckSetting(t.carSetting);
         c.CheckCamera(t.cameraView);

@@ -7,6 +7,13 @@ public sealed class RigidbodyTemplate
 {
     /// <summary>Kilograms. The default car weighs 1500 kg and the wheel physics is tuned around it.</summary>
     public float mass { get; init; } = 1500f;
+
+    /// <summary>
+    /// Yaw and roll damping per second (the rigid body's angular drag; none when left out). The steering's
+    /// turn-in torque grows with the command without bound and computer drivers command up to ±20: an
+    /// undamped body spins faster than the tyres can hold it and the car weaves from node to node.
+    /// </summary>
+    public float? angularDrag { get; init; }
 }
 
 /// <summary>Drive layout and wheel settings (<c>carWheels</c>); a value left out keeps the controller's default.</summary>

@@ -1,5 +1,6 @@
 using LoopRacer.Engine.UI;
 using Raylib_cs;
+using Image = LoopRacer.Engine.UI.Image;
 using Xunit;
 
 namespace LoopRacer.Engine.Tests.UI;
@@ -42,5 +43,35 @@ public sealed class TextAndFillTests
         Assert.Equal(expected.Length, flat.Length);
         for (var i = 0; i < expected.Length; i++)
             Assert.Equal(expected[i], flat[i], 3);
+    }
+
+    [Theory]
+    // A 200×50 bar at (10, 20) in screen pixels (y down); the shown part and its texture coordinates (v down).
+    [InlineData(Image.FillMethod.Horizontal, 0, 0.25f, new float[] { 10, 20, 50, 50 }, new float[] { 0, 0, 0.25f, 1 })]
+    [InlineData(Image.FillMethod.Horizontal, 1, 0.25f, new float[] { 160, 20, 50, 50 }, new float[] { 0.75f, 0, 0.25f, 1 })]
+    [InlineData(Image.FillMethod.Vertical, 0, 0.4f, new float[] { 10, 50, 200, 20 }, new float[] { 0, 0.6f, 1, 0.4f })]
+    [InlineData(Image.FillMethod.Vertical, 1, 0.4f, new float[] { 10, 20, 200, 20 }, new float[] { 0, 0, 1, 0.4f })]
+    [InlineData(Image.FillMethod.Horizontal, 0, 0f, new float[] { 10, 20, 0, 50 }, new float[] { 0, 0, 0, 1 })]
+    public void Linear_fill_shows_the_part_next_to_its_origin(Image.FillMethod method, int origin, float amount, float[] part, float[] uv)
+    {
+        using var host = new LoopRacer.Engine.Hosting.HeadlessHost();
+        var image = UIObjects.CreateImage("loadingBar", UIObjects.CreateCanvas("Canvas"), System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(200, 50), Color.white);
+        image.type = Image.Type.Filled;
+        image.fillMethod = method;
+        image.fillOrigin = origin;
+        image.fillAmount = amount;
+
+        var (shown, coords) = CanvasRenderer.LinearFill(new Rectangle(10, 20, 200, 50), image);
+
+        Assert.Equal(part, new[] { shown.X, shown.Y, shown.Width, shown.Height }, new Near());
+        Assert.Equal(uv, new[] { coords.X, coords.Y, coords.Width, coords.Height }, new Near());
+    }
+
+    private sealed class Near : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-3f;
+
+        public int GetHashCode(float v) => 0;
     }
 }

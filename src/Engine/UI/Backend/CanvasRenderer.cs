@@ -117,7 +117,7 @@ public sealed class CanvasRenderer : IDrawLayer
     }
 
     /// <summary>The shown part of a horizontal or vertical fill, and the same part in texture coordinates (v down).</summary>
-    private static (Rectangle Part, Rectangle Uv) LinearFill(Rectangle frame, Image image)
+    internal static (Rectangle Part, Rectangle Uv) LinearFill(Rectangle frame, Image image)
     {
         var f = image.fillAmount;
         if (image.fillMethod == Image.FillMethod.Vertical)

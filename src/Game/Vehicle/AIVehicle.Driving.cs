@@ -153,9 +153,17 @@ public sealed partial class AIVehicle
             currentNode = n;
             var last = wrongNode?.gameObject.GetComponent<AINode>();
             if (wrongNode != null && wrongNode.IsAlive && last != null && ReferenceEquals(last.nextNode, n))
+            {
                 wrongNode = n;
+            }
             else
+            {
+                // Only an arrival gives a computer car its last in-sequence node; the player's car would never get
+                // one, and could then never be put back. The first node it passes starts its sequence.
+                if (wrongNode == null || !wrongNode.IsAlive)
+                    wrongNode = n;
                 goNextNode = true;
+            }
             return;
         }
         var previous = c.gameObject.GetComponent<AINode>()?.previousNode;

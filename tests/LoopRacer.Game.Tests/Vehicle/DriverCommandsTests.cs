@@ -162,6 +162,21 @@ public class DriverCommandsTests
     }
 
     [Fact]
+    public void Each_fall_of_the_engine_power_sets_the_next_one_a_whole_number_of_seconds_from_5_to_9_ahead()
+    {
+        using var lab = DriverLab.Create(frameLoop: true);
+        lab.PlaceNose(DriverLab.Line(10f));
+        var delays = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            lab.Driver.disTime = 0.001f;
+            lab.Rig.Step();
+            delays.Add(lab.Driver.disTime);
+        }
+        Assert.Equal(new float[] { 5, 6, 7, 8, 9 }, delays.Distinct().Order());
+    }
+
+    [Fact]
     public void The_players_car_keeps_its_engine_power()
     {
         using var lab = DriverLab.Create(VehicleMode.Player, player: true, frameLoop: true);

@@ -146,6 +146,27 @@ public class DriverProgressTests
     }
 
     [Fact]
+    public void The_first_node_the_players_car_passes_starts_its_sequence_so_that_it_can_be_put_back()
+    {
+        using var lab = DriverLab.Create(VehicleMode.Player, player: true);
+        lab.SetProgress(current: 3, next: 4);
+        lab.PlaceNose(DriverLab.Line(4 * DriverLab.Spacing + 1f));
+        lab.Drive();
+        var d = lab.Driver;
+        Assert.Equal((4, lab.Node(4), lab.Node(5)), (d.CurrentIndex, d.wrongNode, d.nextNode));
+
+        lab.PlaceNose(DriverLab.Line(5 * DriverLab.Spacing + 1f));
+        lab.Drive();
+        Assert.Equal((5, lab.Node(5)), (d.CurrentIndex, d.wrongNode));
+
+        // Off the road, far from the next node: back above the last node passed in sequence.
+        lab.PlaceNose(DriverLab.Line(5 * DriverLab.Spacing + 5f) + new Vector3(40f, 0f, 0f));
+        lab.Drive();
+        Assert.Equal(5, d.CurrentIndex);
+        Assert.Equal(lab.Node(5).position + Vector3.UnitY, lab.Car.transform.position);
+    }
+
+    [Fact]
     public void Passing_a_node_out_of_sequence_advances_the_current_node_but_not_the_last_in_sequence_one()
     {
         using var lab = DriverLab.Create(VehicleMode.Player, player: true);
@@ -156,15 +177,21 @@ public class DriverProgressTests
         Assert.Equal((6, lab.Node(2), lab.Node(7)), (d.CurrentIndex, d.wrongNode, d.nextNode));
     }
 
-    [Fact]
-    public void Backing_over_the_current_nodes_plane_steps_back_one_node()
+    [Theory]
+    [InlineData(-1f, true)]
+    [InlineData(0f, false)]
+    [InlineData(1f, false)]
+    public void Backing_over_the_current_nodes_plane_steps_back_one_node(float offset, bool back)
     {
         using var lab = DriverLab.Create(VehicleMode.Player, player: true);
         lab.SetProgress(current: 4, next: 5, lastInSequence: 4);
-        lab.PlaceNose(DriverLab.Line(4 * DriverLab.Spacing - 1f));
+        lab.PlaceNose(DriverLab.Line(4 * DriverLab.Spacing + offset));
         lab.Drive();
         var d = lab.Driver;
-        Assert.Equal((3, 1, lab.Node(4), lab.Node(4)), (d.CurrentIndex, d.carPreviousNodes, d.nextNode, d.wrongNode));
+        if (back)
+            Assert.Equal((3, 1, lab.Node(4), lab.Node(4)), (d.CurrentIndex, d.carPreviousNodes, d.nextNode, d.wrongNode));
+        else
+            Assert.Equal((4, 0, lab.Node(5), lab.Node(4)), (d.CurrentIndex, d.carPreviousNodes, d.nextNode, d.wrongNode));
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using LoopRacer.Engine;
+using LoopRacer.Engine.Audio;
 using LoopRacer.Game.Tests.Vehicle.Support;
+using LoopRacer.Game.Vehicle;
 using Xunit;
 
 namespace LoopRacer.Game.Tests.Vehicle;
@@ -223,5 +226,94 @@ public class DrivetrainTests
         lab.Step();
         Assert.False(car.shifting);
         Assert.Equal(car.carSetting.carPower, car.curTorque);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, false, -1f, true, 1f)]
+    [InlineData(0, 50f, false, -1f, false, -1f)]
+    [InlineData(0, 50f, true, -1f, true, 1f)]
+    [InlineData(0, 99f, true, 1f, true, -1f)]
+    [InlineData(0, 100.5f, true, -1f, true, -1f)]
+    [InlineData(2, 0f, true, 1f, false, 1f)]
+    [InlineData(2, 50f, true, -1f, false, -1f)]
+    public void Reverse_swaps_the_pedals_from_a_near_standstill_in_gear_0_until_speed_100(int gear, float speed,
+        bool backwardBefore, float pedal, bool backward, float throttle)
+    {
+        using var lab = CarLab.Create(c => c.carSetting.automaticGear = false);
+        var car = lab.Car;
+        car.NeutralGear = false;
+        car.currentGear = gear;
+        car.Backward = backwardBefore;
+        car.accel = pedal;
+        lab.SetSpeed(speed);
+        lab.Step();
+        Assert.Equal((backward, throttle), (car.Backward, car.accel));
+    }
+
+    [Theory]
+    [InlineData(2, 1f, 0.5f, 3f, 0.1f, -0.015f)]
+    [InlineData(4, -1f, 1f, 50f, -0.05f, -0.03f)]
+    [InlineData(1, 0.5f, -1f, 50f, 0.1f, 0.03f)]
+    [InlineData(0, -1f, 0f, 0f, -0.2f, 0f)]
+    public void The_centre_of_mass_moves_with_the_throttle_less_in_higher_gears_and_sideways_with_the_steering(int gear,
+        float pedal, float steer, float speed, float along, float across)
+    {
+        using var lab = CarLab.Create(c => c.carSetting.automaticGear = false);
+        var car = lab.Car;
+        car.NeutralGear = false;
+        car.currentGear = gear;
+        car.accel = pedal;
+        car.steer = steer;
+        lab.SetSpeed(speed);
+        lab.Step();
+        Assert.Equal(along, car.carSetting.shiftCentre.Z, 0.0001f);
+        Assert.Equal(across, car.carSetting.shiftCentre.X, 0.0005f);
+        Assert.Equal(-0.8f, car.carSetting.shiftCentre.Y);
+        // The body takes it at the start of the next step.
+        var left = car.carSetting.shiftCentre;
+        lab.Step();
+        Assert.Equal(left, lab.Body.centerOfMass);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.5f, 0f)]
+    [InlineData(700f, 0f, 0f, 0.5f, 0f)]
+    [InlineData(700f, 1f, 0f, 0f, 1f)]
+    [InlineData(2500f, 1f, 0f, 0f, 1f)]
+    [InlineData(2500f, 1f, 1.5f, 0.5f, 0f)]
+    [InlineData(2500f, 0f, 0f, 0.5f, 0f)]
+    public void Engine_loops_fade_towards_idle_low_or_high_by_pitch_throttle_and_gear_change(float rpm, float pedal,
+        float shiftHold, float low, float high)
+    {
+        using var lab = CarLab.Create(c =>
+        {
+            c.carSounds.IdleEngine = c.gameObject.AddComponent<AudioSource>();
+            c.carSounds.LowEngine = c.gameObject.AddComponent<AudioSource>();
+            c.carSounds.HighEngine = c.gameObject.AddComponent<AudioSource>();
+            c.carSetting.automaticGear = false;
+        });
+        var car = lab.Car;
+        var sounds = car.carSounds;
+        car.NeutralGear = false;
+        car.currentGear = 2;
+        foreach (var s in new[] { sounds.IdleEngine!, sounds.LowEngine!, sounds.HighEngine! })
+            s.volume = 0.5f;
+        sounds.HighEngine!.pitch = sounds.LowEngine!.pitch = 1f;
+        car.PitchDelay = 9f;
+        lab.Body.velocity = System.Numerics.Vector3.Zero;
+        for (var i = 0; i < 80; i++)
+        {
+            car.motorRPM = rpm;
+            car.accel = pedal;
+            car.shiftTime = shiftHold;
+            lab.Step();
+        }
+        // The idle loop fades as the pitch rises, gone from pitch 1.8; at pitch 1 it plays in full.
+        var pitch = Mathf.Clamp((car.motorRPM - 500f) / 2000f + 1.2f, 1f, 10f);
+        Assert.Equal(pitch == 1f ? 1f : Mathf.Clamp01(1.8f - pitch), sounds.IdleEngine!.volume, 0.01f);
+        Assert.Equal(low, sounds.LowEngine.volume, 0.01f);
+        Assert.Equal(high, sounds.HighEngine.volume, 0.01f);
+        Assert.Equal(pitch == 1f ? 1f : pitch, sounds.HighEngine.pitch, 0.0001f);
+        Assert.Equal(pitch == 1f ? 9f : pitch, car.PitchDelay, 0.0001f);
     }
 }

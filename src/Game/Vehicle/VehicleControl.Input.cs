@@ -29,6 +29,9 @@ public sealed partial class VehicleControl
         if (vehicleMode != VehicleMode.Player || !RaceStarted || ControlModeNow != ControlMode.Mobile)
             return;
         var k = PlayerPrefs.GetFloat(SensitivityKey, 0f);
+        // A damaged setting must not push the steering away from its target, or make it NaN.
+        if (!float.IsFinite(k) || k < 0f)
+            k = 0f;
         var dt = Time.deltaTime;
         if (ButtonsLayoutActive)
             steer = Mathf.MoveTowards(steer, steerAmount, dt * k * 10f);

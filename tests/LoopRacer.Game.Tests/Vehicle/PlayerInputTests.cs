@@ -187,6 +187,9 @@ public class PlayerInputTests
     [InlineData(Layout.Tilt, 0.4f, 0.5f, 25f * 0.5f / 60f)]
     [InlineData(Layout.Tilt, 0.04f, 2f, 0.12f)]
     [InlineData(Layout.Buttons, 0f, 0f, 0f)]
+    [InlineData(Layout.Buttons, 0f, -2f, 0f)]
+    [InlineData(Layout.Buttons, 0f, float.NaN, 0f)]
+    [InlineData(Layout.Tilt, 0.4f, float.PositiveInfinity, 0f)]
     [InlineData(Layout.None, 0.4f, 2f, 0f)]
     public void The_frame_routine_steers_at_a_rate_scaled_by_the_sensitivity_towards_the_buttons_or_three_times_the_tilt(
         Layout layout, float tilt, float sensitivity, float steer)

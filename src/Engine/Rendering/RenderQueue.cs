@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace LoopRacer.Engine.Rendering;
 
-/// <summary>One sub-mesh of one renderer to draw with one material.</summary>
+/// <summary>One sub-mesh of one renderer to draw with one material; <paramref name="bounds"/> is the renderer's box in the world.</summary>
 public readonly record struct DrawItem(MeshRenderer renderer, Mesh mesh, int subMesh, Material material,
-    Matrix4x4 world, float distance);
+    Matrix4x4 world, float distance, Bounds bounds);
 
 /// <summary>
 /// What one camera draws this frame: visible mesh renderers (enabled, on an active object, on a layer the
@@ -40,7 +40,7 @@ public sealed class RenderQueue
             {
                 if (mr.MaterialAt(s) is not { isDestroyed: false } mat)
                     continue;
-                var item = new DrawItem(mr, mesh, s, mat, world, distance);
+                var item = new DrawItem(mr, mesh, s, mat, world, distance, box);
                 (mat.isTransparent ? transparent : opaque).Add(item);
             }
         }

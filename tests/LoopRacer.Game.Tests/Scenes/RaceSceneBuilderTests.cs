@@ -76,14 +76,23 @@ public sealed class RaceSceneBuilderTests
             Assert.NotEmpty(c.carLights.FrontLights);
             Assert.All(c.carLights.FrontLights, l => Assert.True(l.enabled));
         });
-        Assert.Contains(Light.activeLights, l => l.type == LightType.Point && l.transform.parent?.name == "Lamps");
         Assert.True(RenderSettings.ambientLight.r < 0.2f, "the night map keeps its dark ambient light");
+
+        // The lamps light the road: glowing pools added over the surface, brightest right under a lamp.
+        var pools = LampPoolMeshes();
+        Assert.NotEmpty(pools);
+        Assert.All(pools, p => Assert.Equal(ShaderKind.Additive, p.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderKind));
+        var brightest = pools.SelectMany(p => p.GetComponent<MeshFilter>()!.sharedMesh!.colors).Max(c => c.r + c.g + c.b);
+        Assert.InRange(brightest, 0.2f, 2.4f);
     }
 
     [Fact]
     public void Day_maps_leave_the_street_lamps_dark()
     {
         using var game = Launch(1);
-        Assert.DoesNotContain(Light.activeLights, l => l.type == LightType.Point && l.transform.parent?.name == "Lamps");
+        Assert.Empty(LampPoolMeshes());
     }
+
+    private static List<GameObject> LampPoolMeshes() =>
+        SceneManager.GetActiveScene().objects.Where(o => o.name == "LampPools" && o.GetComponent<MeshFilter>() != null).ToList();
 }

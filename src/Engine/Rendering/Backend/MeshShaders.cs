@@ -20,45 +20,33 @@ internal readonly record struct SceneLighting(
     Color FogColor);
 
 /// <summary>
-/// The lit and the unlit mesh shader: the per-camera scene values (lights, fog, sun) and the per-draw
-/// matrices, colours and texture.
+/// The lit and the unlit mesh shaders, each with and without a texture and the lit ones for each number of
+/// point and spot lights (compiled when first needed): the per-camera scene values (lights, fog, sun), handed
+/// to each program the first time it draws for that camera, and the per-draw matrices, colours, texture and
+/// the camera's lights that reach the mesh.
 /// </summary>
 internal sealed unsafe class MeshShaders : IDisposable
 {
-    private readonly Program _lit;
-    private readonly Program _unlit;
+    private readonly Dictionary<(bool Lit, bool Textured, int Lights), Program> _programs = new();
     private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _subsetPos = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _subsetColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _subsetDir = new Vector4[ShaderSources.MaxLights];
+    private SceneLighting _scene;
+    private int _sceneVersion;
+    private int _lightCount;
     private Matrix4x4 _viewProjection;
     private Program? _current;
     private uint _boundTexture;
 
-    public MeshShaders()
-    {
-        _lit = new Program(Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.LitFragment));
-        _unlit = new Program(Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.UnlitFragment));
-    }
-
     public void SetScene(in SceneLighting s)
     {
-        foreach (var p in new[] { _lit, _unlit })
-        {
-            p.Set("viewPos", s.ViewPosition);
-            var mode = !s.Fog ? 0f : s.FogMode switch
-            {
-                FogMode.Linear => 1f,
-                FogMode.Exponential => 2f,
-                _ => 3f,
-            };
-            p.Set("fogParams", new Vector4(mode, s.FogDensity, s.FogStart, s.FogEnd));
-            p.Set("fogColor", RlConvert.Rgb(s.FogColor));
-        }
-        _lit.Set("ambient", RlConvert.Rgb(s.Ambient));
-        _lit.Set("sunDir", s.SunDirection);
-        _lit.Set("sunColor", RlConvert.Rgb(s.SunColor));
-        var n = Math.Min(s.Lights.Count, ShaderSources.MaxLights);
-        for (var i = 0; i < n; i++)
+        _scene = s;
+        _sceneVersion++;
+        _lightCount = Math.Min(s.Lights.Count, ShaderSources.MaxLights);
+        for (var i = 0; i < _lightCount; i++)
         {
             var l = s.Lights[i];
             var t = l.transform;
@@ -68,10 +56,57 @@ internal sealed unsafe class MeshShaders : IDisposable
             var half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
             _lightDir[i] = new Vector4(t.forward, MathF.Cos(half));
         }
-        _lit.Set("lightCount", n);
-        _lit.SetArray("lightPosRange", _lightPos);
-        _lit.SetArray("lightColorType", _lightColor);
-        _lit.SetArray("lightDirCos", _lightDir);
+    }
+
+    private Program ProgramFor(bool lit, bool textured, int lights)
+    {
+        var key = (lit, textured, lit ? lights : 0);
+        if (!_programs.TryGetValue(key, out var p))
+        {
+            var fragment = lit ? ShaderSources.LitFragment(textured, key.Item3) : ShaderSources.UnlitFragment(textured);
+            _programs[key] = p = new Program(Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, fragment), lit);
+        }
+        return p;
+    }
+
+    private void ApplyScene(Program p)
+    {
+        p.SceneVersion = _sceneVersion;
+        var s = _scene;
+        p.Set("viewPos", s.ViewPosition);
+        var mode = !s.Fog ? 0f : s.FogMode switch
+        {
+            FogMode.Linear => 1f,
+            FogMode.Exponential => 2f,
+            _ => 3f,
+        };
+        p.Set("fogParams", new Vector4(mode, s.FogDensity, s.FogStart, s.FogEnd));
+        p.Set("fogColor", RlConvert.Rgb(s.FogColor));
+        if (!p.Lit)
+            return;
+        p.Set("ambient", RlConvert.Rgb(s.Ambient));
+        p.Set("sunDir", s.SunDirection);
+        p.Set("sunColor", RlConvert.Rgb(s.SunColor));
+        p.LightMask = 0;
+    }
+
+    /// <summary>Hands <paramref name="p"/> the camera's lights of <paramref name="mask"/> (bit i: light i), in order.</summary>
+    private void ApplyLights(Program p, uint mask)
+    {
+        p.LightMask = mask;
+        var n = 0;
+        for (var i = 0; i < _lightCount; i++)
+        {
+            if ((mask & (1u << i)) == 0)
+                continue;
+            _subsetPos[n] = _lightPos[i];
+            _subsetColor[n] = _lightColor[i];
+            _subsetDir[n] = _lightDir[i];
+            n++;
+        }
+        p.SetArray("lightPosRange", _subsetPos, n);
+        p.SetArray("lightColorType", _subsetColor, n);
+        p.SetArray("lightDirCos", _subsetDir, n);
     }
 
     /// <summary>Starts drawing meshes for a camera whose view × projection is <paramref name="viewProjection"/>.</summary>
@@ -87,11 +122,17 @@ internal sealed unsafe class MeshShaders : IDisposable
     /// rather than through raylib's DrawMesh: keeping the shader and texture bound between draws roughly halves
     /// the software renderer's cost per draw.
     /// </summary>
-    public void Draw(RlMesh mesh, Material material, Matrix4x4 world, RlTexture? texture)
+    public void Draw(RlMesh mesh, Material material, Matrix4x4 world, RlTexture? texture, uint lights)
     {
-        var p = material.shaderKind is ShaderKind.Lit or ShaderKind.Transparent ? _lit : _unlit;
-        if (p != _current)
+        var lit = material.shaderKind is ShaderKind.Lit or ShaderKind.Transparent;
+        lights &= lit ? (1u << _lightCount) - 1 : 0u;
+        var p = ProgramFor(lit, texture != null, System.Numerics.BitOperations.PopCount(lights));
+        if (p != _current || (lights != 0 && p.LightMask != lights))
         {
+            if (p.SceneVersion != _sceneVersion)
+                ApplyScene(p);
+            if (lights != 0 && p.LightMask != lights)
+                ApplyLights(p, lights);
             Rlgl.EnableShader(p.Shader.Id);
             _current = p;
         }
@@ -107,7 +148,7 @@ internal sealed unsafe class MeshShaders : IDisposable
             Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec4, 1);
         }
         var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
-        if (textureId != _boundTexture)
+        if (texture != null && textureId != _boundTexture)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(textureId);
@@ -127,17 +168,19 @@ internal sealed unsafe class MeshShaders : IDisposable
 
     public void Dispose()
     {
-        _lit.Dispose();
-        _unlit.Dispose();
+        foreach (var p in _programs.Values)
+            p.Dispose();
+        _programs.Clear();
     }
 
     private sealed class Program : IDisposable
     {
         private readonly Dictionary<string, int> _locations = new();
 
-        public Program(Shader shader)
+        public Program(Shader shader, bool lit)
         {
             Shader = shader;
+            Lit = lit;
             Mvp = Loc("mvp");
             Model = Loc("matModel");
             Normal = Loc("matNormal");
@@ -148,6 +191,14 @@ internal sealed unsafe class MeshShaders : IDisposable
         }
 
         public Shader Shader { get; }
+
+        public bool Lit { get; }
+
+        /// <summary>The scene values this program last received (see <see cref="MeshShaders.SetScene"/>).</summary>
+        public int SceneVersion { get; set; } = -1;
+
+        /// <summary>Which of the camera's lights this program's light arrays hold.</summary>
+        public uint LightMask { get; set; }
 
         public int Mvp { get; }
 
@@ -167,8 +218,8 @@ internal sealed unsafe class MeshShaders : IDisposable
 
         public void Set(string name, Vector4 v) => Raylib.SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Vec4);
 
-        public void SetArray(string name, Vector4[] values) =>
-            Raylib.SetShaderValueV(Shader, Loc(name), values, ShaderUniformDataType.Vec4, values.Length);
+        public void SetArray(string name, Vector4[] values, int count) =>
+            Raylib.SetShaderValueV(Shader, Loc(name), values, ShaderUniformDataType.Vec4, count);
 
         public void Dispose() => Raylib.UnloadShader(Shader);
 

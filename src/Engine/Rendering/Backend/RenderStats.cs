@@ -11,6 +11,9 @@ public sealed class RenderStats
     /// <summary>Renderer sub-meshes that passed culling.</summary>
     public int visible { get; internal set; }
 
+    /// <summary>Triangles handed to the GPU by those draw calls.</summary>
+    public int triangles { get; internal set; }
+
     public int particles { get; internal set; }
 
     /// <summary>Point and spot lights handed to the lit shader (per camera, summed).</summary>
@@ -21,6 +24,6 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        cameras = drawCalls = visible = particles = lights = 0;
+        cameras = drawCalls = triangles = visible = particles = lights = 0;
     }
 }

@@ -7,8 +7,8 @@ namespace LoopRacer.Engine.Rendering;
 
 /// <summary>
 /// Draws the 3D world through raylib, first of the window host's layers. For every enabled camera in depth
-/// order: clear (sky, colour or depth), opaque meshes nearest first, transparent meshes and particles farthest
-/// first, debug lines, lens flares, then the camera's image effects. Cameras with effects or a reduced render
+/// order: clear (colour or depth), opaque meshes nearest first, the sky where they left the far plane,
+/// transparent meshes and particles farthest first, debug lines, lens flares, then the camera's image effects. Cameras with effects or a reduced render
 /// scale draw off-screen first. GPU copies of meshes and textures are made when first needed and dropped when
 /// no longer drawn or when the scene unloads.
 /// </summary>
@@ -222,11 +222,13 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             RenderSettings.fogEndDistance, RenderSettings.fogColor));
 
         ViewSetup.Begin3D(view, projection);
-        if (camera.clearFlags == CameraClearFlags.Skybox)
-            _sky!.Draw(eye, MathF.Max(camera.farClipPlane * 0.5f, camera.nearClipPlane * 4f));
         _shaders.BeginPass(view * projection);
         foreach (var item in _queue.opaque)
             DrawItem(item);
+        _shaders.EndPass();
+        if (camera.clearFlags == CameraClearFlags.Skybox)
+            _sky!.Draw(eye, MathF.Max(camera.farClipPlane * 0.5f, camera.nearClipPlane * 4f));
+        _shaders.BeginPass(view * projection);
         if (_queue.transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -253,11 +255,30 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private void DrawItem(in DrawItem item)
     {
         var texture = _textures!.Get(item.material.mainTexture);
+        var lights = LightsReaching(item.bounds);
         foreach (var part in _meshes!.Get(item.mesh, item.subMesh))
         {
-            _shaders!.Draw(part, item.material, item.world, texture);
+            _shaders!.Draw(part, item.material, item.world, texture, lights);
             stats.drawCalls++;
+            stats.triangles += part.TriangleCount;
         }
+    }
+
+    /// <summary>
+    /// Which of this camera's lights (bit i: <c>_lights[i]</c>) reach into <paramref name="box"/>: each mesh is
+    /// shaded with those only, so a lamp costs pixels only on what it can light.
+    /// </summary>
+    private uint LightsReaching(Bounds box)
+    {
+        var mask = 0u;
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            var r = l.range;
+            if (box.SqrDistance(l.transform.position) <= r * r)
+                mask |= 1u << i;
+        }
+        return mask;
     }
 
     private static void DrawDebugLines()

@@ -1,6 +1,12 @@
 namespace LoopRacer.Engine.Rendering;
 
-/// <summary>GLSL 330 sources of the renderer's shaders.</summary>
+/// <summary>
+/// GLSL 330 sources of the renderer's shaders. On the software rasteriser the cost of a frame is almost all
+/// in the pixel shaders, so the lit shader takes the sun and ambient light from the vertices (the same for
+/// flat-shaded low-poly meshes, and close enough on the smooth terrain), comes in one variant per number of
+/// point and spot lights (a loop over a uniform count costs the software rasteriser more than all the rest
+/// of the shader, even with no light on), and untextured materials get variants that skip the texture fetch.
+/// </summary>
 internal static class ShaderSources
 {
     public const int MaxLights = QualitySettings.MaxPixelLights;
@@ -14,16 +20,21 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragSunLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragSunLight = ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,21 +56,25 @@ internal static class ShaderSources
         }
         """;
 
+    private static string Base(bool textured) =>
+        textured ? "texture(texture0, fragTexCoord) * colDiffuse * fragColor" : "colDiffuse * fragColor";
+
+    /// <summary>
+    /// The lit pixel shader for <paramref name="lights"/> point and spot lights (0 to <see cref="MaxLights"/>);
+    /// untextured (<paramref name="textured"/> false) it takes its colour from the vertices and the material alone.
+    /// </summary>
     // Lights: position and range; colour times intensity with the type (0 point, 1 spot) in w;
     // direction of travel with the cosine of the spot's half angle in w.
-    public static readonly string LitFragment = $$"""
+    public static string LitFragment(bool textured, int lights) => $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragSunLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 colEmission;
-        uniform vec3 ambient;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform int lightCount;
         uniform vec4 lightPosRange[{{MaxLights}}];
         uniform vec4 lightColorType[{{MaxLights}}];
         uniform vec4 lightDirCos[{{MaxLights}}];
@@ -67,32 +82,35 @@ internal static class ShaderSources
         {{FogFunction}}
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-            for (int i = 0; i < lightCount; i++)
+            vec4 base = {{Base(textured)}};
+            vec3 light = fragSunLight;
+            if ({{(lights > 0 ? "true" : "false")}})
             {
-                vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                float dist = length(toLight);
-                vec3 l = toLight / max(dist, 0.0001);
-                float r = clamp(1.0 - (dist * dist) / (lightPosRange[i].w * lightPosRange[i].w), 0.0, 1.0);
-                float att = r * r;
-                if (lightColorType[i].w > 0.5)
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < {{Math.Max(lights, 1)}}; i++)
                 {
-                    float c = dot(-l, lightDirCos[i].xyz);
-                    float outer = lightDirCos[i].w;
-                    att *= smoothstep(outer, mix(outer, 1.0, 0.3), c);
+                    vec3 toLight = lightPosRange[i].xyz - fragPosition;
+                    float dist = length(toLight);
+                    vec3 l = toLight / max(dist, 0.0001);
+                    float r = clamp(1.0 - (dist * dist) / (lightPosRange[i].w * lightPosRange[i].w), 0.0, 1.0);
+                    float att = r * r;
+                    if (lightColorType[i].w > 0.5)
+                    {
+                        float c = dot(-l, lightDirCos[i].xyz);
+                        float outer = lightDirCos[i].w;
+                        att *= smoothstep(outer, mix(outer, 1.0, 0.3), c);
+                    }
+                    // Slightly wrapped diffuse, so lamps and headlights also light surfaces they graze.
+                    float diffuse = max((dot(n, l) + 0.25) / 1.25, 0.0);
+                    light += lightColorType[i].rgb * att * diffuse;
                 }
-                // Slightly wrapped diffuse, so lamps and headlights also light surfaces they graze.
-                float diffuse = max((dot(n, l) + 0.25) / 1.25, 0.0);
-                light += lightColorType[i].rgb * att * diffuse;
             }
             vec3 color = base.rgb * light + colEmission.rgb;
             finalColor = vec4(applyFog(color, fragPosition), base.a);
         }
         """;
 
-    public static readonly string UnlitFragment = $$"""
+    public static string UnlitFragment(bool textured) => $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -104,8 +122,36 @@ internal static class ShaderSources
         {{FogFunction}}
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = {{Base(textured)}};
             finalColor = vec4(applyFog(base.rgb, fragPosition), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky dome: drawn after the opaque meshes on the far plane (depth = w), so only the pixels that no
+    /// mesh covers are shaded, coloured by its vertices.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = p.xyww;
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

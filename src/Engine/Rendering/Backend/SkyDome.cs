@@ -6,7 +6,8 @@ namespace LoopRacer.Engine.Rendering;
 
 /// <summary>
 /// The sky of cameras that clear to the skybox: a dome around the camera shaded from the horizon colour to
-/// the top colour, drawn first without depth, so it follows pitch and roll like a real sky.
+/// the top colour, so it follows pitch and roll like a real sky. It is drawn after the opaque meshes, on the
+/// far plane, so the pixels they cover are never shaded twice.
 /// </summary>
 internal sealed class SkyDome : IDisposable
 {
@@ -30,10 +31,11 @@ internal sealed class SkyDome : IDisposable
         if (!_hasMaterial)
         {
             _material = Raylib.LoadMaterialDefault();
+            _material.Shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
             _hasMaterial = true;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
@@ -42,7 +44,6 @@ internal sealed class SkyDome : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()

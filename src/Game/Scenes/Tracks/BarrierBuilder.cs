@@ -12,7 +12,7 @@ namespace LoopRacer.Game.Scenes.Tracks;
 internal static class BarrierBuilder
 {
     public const string WallTag = "Wall";
-    private const int ChunkSteps = 60;
+    private const int ChunkSteps = 15;
     private const int SamplesPerBox = 2;
     private const float SolidHeight = 1.6f;
     private const float SolidThickness = 1.2f;

@@ -54,7 +54,11 @@ public static class GridLineup
         return chosen?.mapId == mapId ? chosen : data.LevelList.FirstOrDefault(l => l.mapId == mapId);
     }
 
-    private static GameObject? Spawn(string template, System.Numerics.Vector3 position, RaceTrack track)
+    /// <summary>
+    /// One car from its template at <paramref name="position"/>, with the start point's rotation, standing still,
+    /// heading for waypoint 1 (lights on at night); null, with an error line, when the template cannot be loaded.
+    /// </summary>
+    public static GameObject? Spawn(string template, System.Numerics.Vector3 position, RaceTrack track)
     {
         var prefab = Resources.LoadPrefab("Vehicles/" + template);
         if (prefab == null)

@@ -5,13 +5,14 @@ using LoopRacer.Engine.Rendering;
 namespace LoopRacer.Game.Scenes.Tracks;
 
 /// <summary>
-/// The road tagged "street" (drawn and solid, in pieces of about 100 m so the renderer can skip what is out
-/// of view), its painted lines, the kerbs and the chequered start line.
+/// The road tagged "street" (drawn and solid, in pieces of about 30 m, so the renderer skips what is out of
+/// view and shades each piece with only the headlights that reach it), its painted lines, the kerbs and the
+/// chequered start line.
 /// </summary>
 internal static class RoadBuilder
 {
     public const string RoadTag = "street";
-    private const int ChunkSteps = 50;
+    private const int ChunkSteps = 15;
     private const float EdgeLineInset = 0.45f;
     private const float LineWidth = 0.22f;
     private const float KerbWidth = 1.1f;

@@ -6,19 +6,19 @@ namespace LoopRacer.Game.Scenes.Tracks;
 
 /// <summary>
 /// Places the track file's scenery. Optional pieces are thinned to the quality level's scenery density;
-/// everything that stays is merged into a few big meshes. At night every street lamp gets its light.
+/// everything that stays is merged into a few big meshes. At night the lamps glow, and where each lamp's
+/// light sits is handed back for the pools of light on the road (<see cref="LampPools"/>).
 /// </summary>
 internal static class SceneryBuilder
 {
     /// <summary>Golden-ratio steps spread the kept fraction evenly over the list, the same at every run.</summary>
     private const float Spread = 0.618034f;
 
-    public static GameObject Build(Transform parent, TrackData track, TrackMaterials materials, float density)
+    public static GameObject Build(Transform parent, TrackData track, TrackMaterials materials, float density, List<Vector3> lampLights)
     {
         var root = TrackMaterials.Group(parent, "Scenery");
         var night = track.Environment.Night;
         var models = new Dictionary<(string, int), SceneryModel?>();
-        var lamps = TrackMaterials.Group(root.transform, "Lamps");
         var unknown = new HashSet<string>();
         for (var i = 0; i < track.Scenery.Length; i++)
         {
@@ -43,7 +43,7 @@ internal static class SceneryBuilder
                 glow.transform.localPosition = Vector3.Zero;
             }
             if (night && model.LightAt is { } at)
-                AddLamp(lamps.transform, go.transform.TransformPoint(at), track.Environment.Lamps, item.Kind);
+                lampLights.Add(go.transform.TransformPoint(at));
         }
         foreach (var kind in unknown)
             Log.Warning($"track map{track.MapId}: scenery kind '{kind}' is unknown; those pieces are left out");
@@ -74,17 +74,5 @@ internal static class SceneryBuilder
         if (!cache.TryGetValue(key, out var model))
             cache[key] = model = SceneryMeshes.Fixed(item.Kind, index % 3, night);
         return model;
-    }
-
-    private static void AddLamp(Transform parent, Vector3 position, LampData lamp, string kind)
-    {
-        var go = new GameObject(kind + " light");
-        go.transform.SetParent(parent, false);
-        go.transform.position = position;
-        var light = go.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = lamp.Color;
-        light.range = kind == "lighthouse" ? lamp.Range * 2f : lamp.Range;
-        light.intensity = lamp.Intensity;
     }
 }

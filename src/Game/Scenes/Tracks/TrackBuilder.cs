@@ -18,7 +18,9 @@ public static class TrackBuilder
         VergeBuilder.Build(root.transform, track, frames, materials);
         BarrierBuilder.Build(root.transform, track, frames, materials);
         TerrainBuilder.Build(root.transform, track, materials);
-        SceneryBuilder.Build(root.transform, track, materials, sceneryDensity ?? QualitySettings.sceneryDensity);
+        var lamps = new List<Vector3>();
+        SceneryBuilder.Build(root.transform, track, materials, sceneryDensity ?? QualitySettings.sceneryDensity, lamps);
+        LampPools.Build(root.transform, track, frames, materials, lamps);
 
         var race = root.AddComponent<RaceTrack>();
         race.mapId = track.MapId;

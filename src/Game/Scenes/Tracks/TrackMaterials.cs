@@ -16,6 +16,7 @@ internal sealed class TrackMaterials
         Surface = new Material(ShaderKind.Lit, "Track surface");
         Glow = new Material(night ? ShaderKind.Unlit : ShaderKind.Lit, "Track glow");
         Sea = new Material(ShaderKind.Lit, "Sea");
+        LightPool = new Material(ShaderKind.Additive, "Lamp light");
     }
 
     public Material Surface { get; }
@@ -23,6 +24,9 @@ internal sealed class TrackMaterials
     public Material Glow { get; }
 
     public Material Sea { get; }
+
+    /// <summary>Added over the surface: the light street lamps throw on it.</summary>
+    public Material LightPool { get; }
 
     /// <summary>A child object drawing <paramref name="mesh"/>; with <paramref name="colliderTag"/> it is also solid ground with that tag.</summary>
     public static GameObject MeshObject(Transform parent, string name, Mesh mesh, Material material, string? colliderTag = null)

@@ -9,7 +9,7 @@ namespace LoopRacer.Game.Scenes.Tracks;
 /// </summary>
 internal static class VergeBuilder
 {
-    private const int ChunkSteps = 60;
+    private const int ChunkSteps = 15;
 
     public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
     {

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text.Json;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Rendering;
+using LoopRacer.Engine.Storage;
+using LoopRacer.Game;
+using LoopRacer.Game.Scenes.Tracks;
+using LoopRacer.Sdk.EventLogging;
+
+namespace LoopRacer.Bench.Frames;
+
+/// <summary>
+/// `frames`: the cost of a drawn frame on every race track, in a real 1280×720 window (run it under
+/// `xvfb-run -a -s "-screen 0 1280x720x24"`). Each track is built as its race scene with 8 cars on the grid
+/// (the player's place and all seven slots) and the camera gliding once round the waypoint path; the frame
+/// rate is not capped, so a frame's time is the work of updating and drawing it. One JSON object on standard
+/// output: per track the frame time p50, p99 and max in milliseconds with what the renderer drew.
+/// Options: `--seconds S` per track (default 30), `--maps 1,3` (default all), `--quality Q` (default 3),
+/// `--shots DIR` (a screenshot of each track a third of the way round), `--hide Terrain,Scenery` (objects of
+/// those names are switched off: what a part of the scene costs).
+/// </summary>
+public sealed class FramesBenchmark : IBenchmark
+{
+    public const double GoalP99Ms = 16.7;
+    private const float WarmupSeconds = 1.5f;
+
+    public string Name => "frames";
+
+    public string Description => "frame time p50/p99 per track in a 1280x720 window, 8 cars, camera round the path";
+
+    public int Run(string[] args)
+    {
+        var seconds = float.Parse(Option(args, "--seconds") ?? "30", CultureInfo.InvariantCulture);
+        var quality = int.Parse(Option(args, "--quality") ?? "3", CultureInfo.InvariantCulture);
+        var maps = Option(args, "--maps")?.Split(',').Select(int.Parse).ToArray() ?? RaceSceneBuilder.MapIds;
+        var shots = Option(args, "--shots");
+        var hidden = Option(args, "--hide")?.Split(',') ?? [];
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("frames needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 1;
+        }
+
+        var options = new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "loopracer-bench-frames"), Title = "LoopRacer frames" };
+        using var host = new WindowHost(options);
+        using var app = GameApp.Start(host, new GameServices
+        {
+            Store = new InMemoryKeyValueStore(),
+            EventSink = new NullEventSink(),
+            LogToFile = false,
+        });
+        var renderer = SceneRenderer.Install(host);
+        var phases = new FramePhases(host);
+        QualitySettings.SetQualityLevel(quality);
+        // Uncapped: the time of a frame is its own work, not the wait for the next 60 Hz tick.
+        Application.targetFrameRate = 10000;
+        var errors = new List<string>();
+        Log.MessageReceived += (message, _, type) =>
+        {
+            if (type is LogType.Error or LogType.Exception)
+                errors.Add(message);
+        };
+
+        var results = new List<TrackFrames>();
+        foreach (var mapId in maps)
+        {
+            var run = new TrackRun(host, renderer, phases, mapId, hidden);
+            if (!run.Load())
+            {
+                Console.Error.WriteLine($"map{mapId}: the race scene did not build");
+                return 1;
+            }
+            results.Add(run.Measure(WarmupSeconds, seconds, shots));
+            Console.Error.WriteLine(results[^1].Summary);
+        }
+
+        Write(results, quality, seconds, errors);
+        return 0;
+    }
+
+    private static void Write(List<TrackFrames> results, int quality, float seconds, List<string> errors)
+    {
+        using var stream = Console.OpenStandardOutput();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("benchmark", "frames");
+            json.WriteString("window", $"{Screen.width}x{Screen.height}");
+            json.WriteNumber("quality", quality);
+            json.WriteString("qualityName", QualitySettings.current.name);
+            json.WriteNumber("secondsPerTrack", seconds);
+            json.WriteNumber("goalP99Ms", GoalP99Ms);
+            json.WriteStartObject("tracks");
+            foreach (var r in results)
+                r.WriteTo(json);
+            json.WriteEndObject();
+            var worst = results.Count == 0 ? 0 : results.Max(r => r.P99);
+            json.WriteNumber("worstP99Ms", Math.Round(worst, 2));
+            json.WriteBoolean("meetsGoal", results.Count > 0 && worst <= GoalP99Ms && errors.Count == 0);
+            json.WriteStartArray("errors");
+            foreach (var e in errors.Distinct().Take(20))
+                json.WriteStringValue(e);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        stream.Write("\n"u8);
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

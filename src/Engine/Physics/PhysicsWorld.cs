@@ -12,8 +12,13 @@ namespace LoopRacer.Engine.Physics;
 /// bit-identical results in every process), gravity from <see cref="Physics.gravity"/>, no built-in damping.
 ///
 /// One step: apply pending component changes; push bodies whose transforms were moved; apply the forces added
-/// since the last step and the drag; take the velocities for the collision calls; run the wheels; step Jitter;
-/// guard against blown-up states; write the poses back to the transforms; send the collision calls.
+/// since the last step and the drag; take the velocities for the collision calls; run the wheels; guard against
+/// blown-up states; step Jitter; guard again; write the poses back to the transforms; send the collision calls.
+///
+/// Blow-up guard: a body whose position, orientation, velocity or spin is NaN or infinite, before Jitter's step
+/// (an overflowing impulse) or after it, goes back to its last valid pose at rest, its wheels stopped and its
+/// contacts forgotten; the error is logged and <see cref="Rigidbody.StateInvalid"/> raised after the step. The bad
+/// state never reaches Jitter's broad phase, the other bodies or the collision calls.
 /// </summary>
 public sealed class PhysicsWorld : ISceneSystem
 {
@@ -79,13 +84,17 @@ public sealed class PhysicsWorld : ISceneSystem
             foreach (var e in moving)
             {
                 if (e.Wheels.Count > 0)
-                    _wheels.Step(e, dt, Physics.gravity);
+                    StepWheels(e, dt);
+                if (e.IsDynamic && !StateIsFinite(e.Body))
+                    Recover(e);
             }
             _world.Step(dt, false);
             stepCount++;
             foreach (var e in moving)
                 FinishBody(e, dt);
             _contacts.Dispatch(moving);
+            foreach (var e in moving)
+                e.BlownUp = false;
         }
         finally
         {
@@ -163,6 +172,19 @@ public sealed class PhysicsWorld : ISceneSystem
         e.SnapCenter = body.Position;
     }
 
+    private void StepWheels(BodyEntry e, float dt)
+    {
+        try
+        {
+            _wheels.Step(e, dt, Physics.gravity);
+        }
+        catch (Exception ex)
+        {
+            // One body's wheels must not stop the world's step for every other body.
+            Log.Exception(ex);
+        }
+    }
+
     private static void ApplyPending(BodyEntry e, float dt)
     {
         var rb = e.Owner!;
@@ -194,14 +216,10 @@ public sealed class PhysicsWorld : ISceneSystem
             body.Orientation = target.Rotation.ToJ();
             e.KinematicTarget = null;
         }
-        if (!StateIsFinite(body))
+        if (e.IsDynamic && !StateIsFinite(body))
+            Recover(e);
+        if (e.BlownUp)
         {
-            body.Position = e.SafePosition;
-            body.Orientation = e.SafeOrientation.ToJ();
-            e.Stop();
-            foreach (var w in e.Wheels)
-                w.State.Reset();
-            Log.Error($"physics state of {rb.gameObject.name} became NaN or infinite; it was put back at its last valid pose and stopped");
             WriteTransform(e);
             rb.RaiseStateInvalid();
             return;
@@ -213,6 +231,22 @@ public sealed class PhysicsWorld : ISceneSystem
         e.SafePosition = body.Position;
         e.SafeOrientation = body.Orientation.ToN();
         WriteTransform(e);
+    }
+
+    /// <summary>Back to the last valid pose, at rest, with nothing left of the bad state.</summary>
+    private static void Recover(BodyEntry e)
+    {
+        var body = e.Body;
+        body.Position = e.SafePosition;
+        body.Orientation = e.SafeOrientation.ToJ();
+        e.Stop();
+        body.ClearContactCache();
+        e.SnapVelocity = e.SnapAngularVelocity = Vector3.Zero;
+        e.SnapCenter = body.Position;
+        foreach (var w in e.Wheels)
+            w.State.Reset();
+        e.BlownUp = true;
+        Log.Error($"physics state of {e.Owner!.gameObject.name} became NaN or infinite; it was put back at its last valid pose and stopped");
     }
 
     private static void WriteTransform(BodyEntry e)

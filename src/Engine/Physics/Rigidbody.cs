@@ -102,11 +102,8 @@ public sealed class Rigidbody : Component
         get => Entry?.ComOffset ?? _centerOfMass;
         set
         {
-            if (!JitterMath.IsFinite(value))
-            {
-                Log.Error($"rigid body {name}: centre of mass {value} is not finite");
+            if (!Finite(value, "centre of mass"))
                 return;
-            }
             _centerOfMass = value;
             _centerOfMassSet = true;
             Entry?.ShiftCenterOfMass(value);
@@ -296,11 +293,22 @@ public sealed class Rigidbody : Component
 
     internal override void EngineDestroy() => World?.Unregister(this);
 
+    /// <summary>
+    /// True for a finite value. A refused one is logged once per kind of value until a finite one is accepted
+    /// again: a game that writes NaN every step would otherwise fill the log.
+    /// </summary>
     private bool Finite(Vector3 v, string what)
     {
         if (JitterMath.IsFinite(v))
+        {
+            _refused?.Remove(what);
             return true;
-        Log.Error($"rigid body {name}: {what} {v} is not finite and was ignored");
+        }
+        _refused ??= new HashSet<string>();
+        if (_refused.Add(what))
+            Log.Error($"rigid body {name}: {what} {v} is not finite and was ignored");
         return false;
     }
+
+    private HashSet<string>? _refused;
 }

@@ -36,6 +36,14 @@ public sealed class WheelCollider : Component
     private float _radius = 0.5f;
     private float _suspensionDistance = 0.3f;
     private Vector3 _center;
+    private float _motorTorque;
+    private float _brakeTorque;
+    private float _steerAngle;
+    private float _dampingRate = 0.25f;
+    private JointSpring _spring = new(35000f, 4500f, 0.5f);
+    private WheelFrictionCurve _forward = WheelFrictionCurve.DefaultForward;
+    private WheelFrictionCurve _sideways = WheelFrictionCurve.DefaultSideways;
+    private HashSet<string>? _refused;
 
     public bool enabled
     {
@@ -49,51 +57,127 @@ public sealed class WheelCollider : Component
         }
     }
 
+    // Every setting below refuses a NaN or infinite value (keeping the one it had, with an error line): a
+    // wheel fed one would turn it into forces, and its spin into NaN, for as long as the car lives.
+
     /// <summary>Wheel centre at the top of the suspension travel, in the object's local space.</summary>
     public Vector3 center
     {
         get => _center;
-        set => _center = value;
+        set
+        {
+            if (Accept(JitterMath.IsFinite(value), nameof(center), value))
+                _center = value;
+        }
     }
 
     /// <summary>Metres.</summary>
     public float radius
     {
         get => _radius;
-        set => _radius = MathF.Max(value, 1e-3f);
+        set
+        {
+            if (Accept(value, nameof(radius)))
+                _radius = MathF.Max(value, 1e-3f);
+        }
     }
 
     /// <summary>Kilograms; only the wheel's spin inertia depends on it (see the class notes).</summary>
     public float mass
     {
         get => _mass;
-        set => _mass = MathF.Max(value, 1e-3f);
+        set
+        {
+            if (Accept(value, nameof(mass)))
+                _mass = MathF.Max(value, 1e-3f);
+        }
     }
 
     /// <summary>Suspension travel in metres.</summary>
     public float suspensionDistance
     {
         get => _suspensionDistance;
-        set => _suspensionDistance = MathF.Max(value, 0f);
+        set
+        {
+            if (Accept(value, nameof(suspensionDistance)))
+                _suspensionDistance = MathF.Max(value, 0f);
+        }
     }
 
-    public JointSpring suspensionSpring { get; set; } = new(35000f, 4500f, 0.5f);
+    public JointSpring suspensionSpring
+    {
+        get => _spring;
+        set
+        {
+            if (Accept(float.IsFinite(value.spring) && float.IsFinite(value.damper) && float.IsFinite(value.targetPosition),
+                    nameof(suspensionSpring), value))
+                _spring = value;
+        }
+    }
 
-    public WheelFrictionCurve forwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve forwardFriction
+    {
+        get => _forward;
+        set
+        {
+            if (Accept(value.IsFinite, nameof(forwardFriction), value))
+                _forward = value;
+        }
+    }
 
-    public WheelFrictionCurve sidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
+    public WheelFrictionCurve sidewaysFriction
+    {
+        get => _sideways;
+        set
+        {
+            if (Accept(value.IsFinite, nameof(sidewaysFriction), value))
+                _sideways = value;
+        }
+    }
 
     /// <summary>Drive torque at the axle, N·m; positive drives forward.</summary>
-    public float motorTorque { get; set; }
+    public float motorTorque
+    {
+        get => _motorTorque;
+        set
+        {
+            if (Accept(value, nameof(motorTorque)))
+                _motorTorque = value;
+        }
+    }
 
     /// <summary>Brake torque, N·m (its sign is ignored).</summary>
-    public float brakeTorque { get; set; }
+    public float brakeTorque
+    {
+        get => _brakeTorque;
+        set
+        {
+            if (Accept(value, nameof(brakeTorque)))
+                _brakeTorque = value;
+        }
+    }
 
     /// <summary>Degrees about the object's up axis; positive turns the wheel to the right.</summary>
-    public float steerAngle { get; set; }
+    public float steerAngle
+    {
+        get => _steerAngle;
+        set
+        {
+            if (Accept(value, nameof(steerAngle)))
+                _steerAngle = value;
+        }
+    }
 
     /// <summary>Spin friction of the wheel's bearing, N·m per rad/s.</summary>
-    public float wheelDampingRate { get; set; } = 0.25f;
+    public float wheelDampingRate
+    {
+        get => _dampingRate;
+        set
+        {
+            if (Accept(value, nameof(wheelDampingRate)))
+                _dampingRate = value;
+        }
+    }
 
     /// <summary>Revolutions per minute of the wheel's own spin; positive rolls forward.</summary>
     public float rpm => State.Omega * 60f / (2f * MathF.PI);
@@ -137,6 +221,25 @@ public sealed class WheelCollider : Component
     }
 
     internal WheelState State { get; } = new();
+
+    private bool Accept(float value, string what) => Accept(float.IsFinite(value), what, value);
+
+    /// <summary>
+    /// True for a finite value. A refused one is logged once per setting, until that setting gets a finite value
+    /// again: a game that keeps writing NaN every step would otherwise fill the log.
+    /// </summary>
+    private bool Accept(bool finite, string what, object value)
+    {
+        if (finite)
+        {
+            _refused?.Remove(what);
+            return true;
+        }
+        _refused ??= new HashSet<string>();
+        if (_refused.Add(what))
+            Log.Error($"wheel {(IsAlive ? gameObject.name : "?")}: {what} {value} is not finite and was ignored");
+        return false;
+    }
 
     internal PhysicsWorld? World { get; private set; }
 

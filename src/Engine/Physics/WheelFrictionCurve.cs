@@ -57,6 +57,11 @@ public struct WheelFrictionCurve
         return extremumValue + (asymptoteValue - extremumValue) * u * u * (3f - 2f * u);
     }
 
+    /// <summary>Every number of the curve is finite.</summary>
+    public readonly bool IsFinite =>
+        float.IsFinite(extremumSlip) && float.IsFinite(extremumValue) && float.IsFinite(asymptoteSlip) &&
+        float.IsFinite(asymptoteValue) && float.IsFinite(stiffness);
+
     /// <summary>The largest value the curve reaches (before <see cref="stiffness"/>).</summary>
     public readonly float Peak => MathF.Max(MathF.Max(extremumValue, asymptoteValue), 0f);
 }

@@ -31,7 +31,10 @@ public sealed partial class VehicleControl
         ClearDrivingState();
     }
 
-    /// <summary>Puts the engine, slip and wheel torques back to a standing car's values.</summary>
+    /// <summary>
+    /// Puts the engine, slip, steering and wheel state back to a standing car's values, so nothing computed from
+    /// the bad state (a NaN engine speed, an infinite slip, a wheel model spun to NaN) outlives it.
+    /// </summary>
     private void ClearDrivingState()
     {
         speed = 0f;
@@ -40,11 +43,26 @@ public sealed partial class VehicleControl
         wantedRPM = 0f;
         slip = 1f;
         slip2 = 0f;
+        accel = 0f;
+        steer = 0f;
+        curTorque = carSetting.carPower;
+        w_rotate = 0f;
+        carSetting.shiftCentre.X = 0f;
+        carSetting.shiftCentre.Z = 0f;
+        if (!float.IsFinite(powerShift))
+            powerShift = 0f;
+        if (AIVehicle != null)
+        {
+            AIVehicle.AISteer = 0f;
+            AIVehicle.AIAccel = 0f;
+        }
         foreach (var w in wheels)
         {
             w.collider.motorTorque = 0f;
             w.collider.brakeTorque = HoldBrakeTorque;
             w.collider.steerAngle = 0f;
+            w.rotation = 0f;
+            w.rotation2 = 0f;
         }
     }
 }

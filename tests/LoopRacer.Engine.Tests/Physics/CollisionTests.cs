@@ -95,6 +95,21 @@ public sealed class CollisionTests : IDisposable
     }
 
     [Fact]
+    public void A_pair_of_moving_bodies_reports_each_contact_point_once()
+    {
+        // Both bodies list the pair's contacts; they must not come twice.
+        PhysicsScene.Ground();
+        var bottom = PhysicsScene.DynamicBox("bottom", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), mass: 50f);
+        PhysicsScene.DynamicBox("top", new Vector3(0, 1.55f, 0), Vector3.One, mass: 5f);
+        var log = bottom.gameObject.AddComponent<CollisionLog>();
+        _host.Step(60);
+        var stay = log.Calls.Last(c => c.Phase == "stay" && c.Collision.gameObject.name == "top").Collision;
+        var points = stay.contacts.Select(c => c.point).ToList();
+        Assert.InRange(points.Count, 3, 4);
+        Assert.Equal(points.Count, points.Distinct().Count());
+    }
+
+    [Fact]
     public void A_child_collider_reports_to_its_own_object_and_to_the_body()
     {
         PhysicsScene.Ground();

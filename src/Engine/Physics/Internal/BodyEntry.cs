@@ -70,6 +70,9 @@ internal sealed class BodyEntry
     public Vector3 SafePosition;
     public Quaternion SafeOrientation = Quaternion.Identity;
 
+    /// <summary>The blow-up guard put the body back during this step: its contacts are not reported.</summary>
+    public bool BlownUp;
+
     /// <summary>Where a kinematic body must end this step (its centre of mass and rotation), when it moves.</summary>
     public (Vector3 Position, Quaternion Rotation)? KinematicTarget;
 

@@ -65,7 +65,7 @@ internal sealed class ContactTracker
         {
             foreach (var arb in e.Body.Contacts)
             {
-                if (arb.Body1.Tag is BodyEntry && arb.Body2.Tag is BodyEntry)
+                if (arb.Body1.Tag is BodyEntry { BlownUp: false } && arb.Body2.Tag is BodyEntry { BlownUp: false })
                     _arbiters.Add(arb);
             }
         }
@@ -86,6 +86,8 @@ internal sealed class ContactTracker
         _begun.Sort(_begunByIds);
         foreach (var begun in _begun)
         {
+            if (begun.A.BlownUp || begun.B.BlownUp)
+                continue;
             if (!_current.ContainsKey(Key(begun.A, begun.B)) && begun.Contacts.Count > 0)
                 Collect(begun.A, begun.B, begun.Contacts);
         }

@@ -73,8 +73,8 @@ internal static class TyreModel
         // Along the tyre both the wheel's spin and the body's speed change with the force.
         var invF = dt * (t.Radius * t.Radius / t.Inertia + 1f / t.MassForward);
         var invS = dt / t.MassSideways;
-        var forceF = MathF.Sign(slipF) * MathF.Min(fF, MathF.Abs(slipF) / invF);
-        var forceS = -MathF.Sign(slipS) * MathF.Min(fS, MathF.Abs(slipS) / invS);
+        var forceF = Sign(slipF) * MathF.Min(fF, MathF.Abs(slipF) / invF);
+        var forceS = -Sign(slipS) * MathF.Min(fS, MathF.Abs(slipS) / invS);
 
         omega = Towards(omega - forceF * t.Radius * dt / t.Inertia, brake);
 
@@ -97,7 +97,13 @@ internal static class TyreModel
 
     /// <summary>Slows a spin towards standstill by at most <paramref name="amount"/>, never past it.</summary>
     private static float Towards(float omega, float amount) =>
-        MathF.Abs(omega) <= amount ? 0f : omega - MathF.Sign(omega) * amount;
+        MathF.Abs(omega) <= amount ? 0f : omega - Sign(omega) * amount;
+
+    /// <summary>
+    /// −1, 0 or 1; NaN for NaN. <see cref="MathF.Sign(float)"/> throws on NaN, and a throw here would stop the
+    /// whole world's step for every body, not just the one whose state went bad.
+    /// </summary>
+    private static float Sign(float x) => x > 0f ? 1f : x < 0f ? -1f : x;
 
     private static float Ratio(float value, float peak) => peak > 0f ? value * value / (peak * peak) : 0f;
 }

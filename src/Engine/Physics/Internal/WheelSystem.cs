@@ -41,6 +41,14 @@ internal sealed class WheelSystem
         }
         if (e.SprungMassDirty)
             UpdateSprungMasses(e);
+        if (!JitterMath.IsFinite(body.Position) || !JitterMath.IsFinite(body.Velocity) || !JitterMath.IsFinite(body.AngularVelocity))
+        {
+            // A body that has blown up is the blow-up guard's; its wheels would only turn the bad state into
+            // forces on the ground and a NaN spin of their own.
+            foreach (var w in wheels)
+                w.State.Reset();
+            return;
+        }
 
         _contacts.Clear();
         _own = body;

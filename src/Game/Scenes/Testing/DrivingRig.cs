@@ -93,6 +93,18 @@ public sealed class DrivingRig : IDisposable
         return car;
     }
 
+    /// <summary>
+    /// A car driven by the caller: its controller is stepped as every car's is, but takes its inputs from
+    /// whatever the caller writes into <see cref="VehicleControl.accel"/>, <see cref="VehicleControl.steer"/> and
+    /// <see cref="VehicleControl.brake"/> (driving mode AIStop).
+    /// </summary>
+    public VehicleControl AsHeldCar(VehicleControl car)
+    {
+        car.SetAIState(VehicleMode.AIStop);
+        Cars.Add(car);
+        return car;
+    }
+
     /// <summary>Makes a car the player's car (the one the race director reports).</summary>
     public VehicleControl AsPlayerCar(VehicleControl car)
     {

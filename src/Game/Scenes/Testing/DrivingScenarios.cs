@@ -12,8 +12,12 @@ public delegate VehicleControl CarFactory(Vector3 position, Quaternion rotation)
 /// was over the strip: a run that left it (<see cref="LeftStrip"/>) ended there, and a car falling off the edge
 /// is no top speed.
 /// </summary>
+/// <param name="GearSequence">Every gear the car was in, in order, from the start signal.</param>
+/// <param name="GearCount">The car's number of gear positions (reverse included).</param>
+/// <param name="SpeedLimit">The car's forward speed limit.</param>
+/// <param name="Drift">How far the car ended off the strip's centre line, metres.</param>
 public sealed record DragResult(float ZeroTo100, float TopSpeed, int HighestGear, IReadOnlyList<int> GearSequence,
-    bool LeftStrip, float Drift);
+    bool LeftStrip, float Drift, int GearCount, float SpeedLimit);
 
 /// <summary>What one lap of a computer car alone on the test track showed.</summary>
 public sealed record LapResult(bool Completed, float LapTime, int PutBacks, bool Flipped, int BlowUps);
@@ -56,7 +60,8 @@ public static class DrivingScenarios
             if (car.currentGear != gears[^1])
                 gears.Add(car.currentGear);
         }
-        return new DragResult(zeroTo100, top, gears.Max(), gears, left, car.transform.position.X);
+        return new DragResult(zeroTo100, top, gears.Max(), gears, left, car.transform.position.X,
+            car.carSetting.gears.Length, car.carSetting.LimitForwardSpeed);
     }
 
     /// <summary>One computer car alone on the test track from the first grid slot, until it finishes the lap.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using LoopRacer.Engine.Input;
 using LoopRacer.Engine.UI;
 

@@ -42,9 +42,15 @@ if (!cli.Headless && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environme
     Console.Error.WriteLine("LoopRacer: no display to open a window on; run under a desktop, xvfb-run, or with --headless");
     return 1;
 }
+if (!cli.Headless && !DisplayProbe.CanConnect(out var displayProblem))
+{
+    Console.Error.WriteLine($"LoopRacer: {displayProblem}; run under a desktop, xvfb-run, or with --headless");
+    return 1;
+}
 
 var report = new RunReport();
 report.Listen();
+RunReport.RaceSection = RaceReportSection.Build;
 GameLaunch.Level = cli.Level;
 GameLaunch.Autopilot = cli.Autopilot;
 

@@ -26,4 +26,14 @@ public sealed class WindowTests
         Assert.True(result.ExitCode == 0, result.StdErr);
         Assert.Equal(6, result.Report.GetProperty("scene").GetInt32()); // parses: nothing else on stdout
     }
+
+    [Fact]
+    public void A_display_that_refuses_the_connection_is_a_clear_error_not_a_crash()
+    {
+        var dir = AppProcess.TempDir();
+        var result = AppProcess.Run(new[] { "--quit-after", "0.5", "--data-dir", dir },
+            env: new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("refused a connection", result.StdErr);
+    }
 }

@@ -72,6 +72,41 @@ public class DrivetrainTests
         Assert.True(car.motorRPM > 1000f);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_engine_speed_is_the_average_sample_of_the_driven_wheels(bool front, bool back)
+    {
+        using var lab = CarLab.Create(c =>
+        {
+            c.carSetting.automaticGear = false;
+            c.carWheels.wheels.frontWheelDrive = front;
+            c.carWheels.wheels.backWheelDrive = back;
+        });
+        // Neutral: every driven wheel samples idle × throttle = 500, through the reverse ratio −10.
+        lab.Car.accel = 1f;
+        lab.Step();
+        Assert.Equal(0.05f * 5000f, lab.Car.motorRPM, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void With_the_hand_brake_on_the_engine_revs_from_the_throttle_only_in_first_or_reverse(int gear, bool fromThrottle)
+    {
+        using var lab = CarLab.Create(c => c.carSetting.automaticGear = false);
+        var car = lab.Car;
+        car.NeutralGear = false;
+        car.currentGear = gear;
+        car.accel = 1f;
+        car.brake = true;
+        lab.Body.velocity = System.Numerics.Vector3.Zero;
+        lab.Step();
+        var expected = fromThrottle ? 0.05f * MathF.Abs(500f * car.carSetting.gears[gear]) : 0f;
+        Assert.Equal(expected, car.motorRPM, 0.5f);
+    }
+
     [Fact]
     public void Hand_brake_cuts_the_motor_torque_and_revs_the_engine_from_the_throttle_in_first()
     {
@@ -207,6 +242,26 @@ public class DrivetrainTests
         lab.SetSpeed(80f);
         lab.Step();
         Assert.True(car.shifmotor);
+    }
+
+    [Fact]
+    public void A_burning_power_shift_presses_the_players_forward_pedal()
+    {
+        using var lab = CarLab.Create();
+        var player = LoopRacer.Game.Scenes.Testing.TestCar.Build(new System.Numerics.Vector3(8f, 0f, 10f),
+            System.Numerics.Quaternion.Identity, "Player");
+        player.enabled = false;
+        LoopRacer.Game.Race.AIControl.CurrentVehicle = player;
+        var car = lab.Car;
+        car.currentGear = 3;
+        car.shiftDelay = float.MaxValue;
+        car.shift = true;
+        car.shifmotor = true;
+        car.accel = 1f;
+        lab.SetSpeed(80f);
+        lab.Step();
+        Assert.True(car.shifting);
+        Assert.Equal((1f, 0f), (player.accelFwd, car.accelFwd));
     }
 
     [Theory]

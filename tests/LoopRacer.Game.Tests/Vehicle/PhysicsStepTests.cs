@@ -8,17 +8,21 @@ namespace LoopRacer.Game.Tests.Vehicle;
 
 public class PhysicsStepTests
 {
-    [Fact]
-    public void A_drop_of_more_than_10_speed_units_sets_the_impact_slip()
+    [Theory]
+    [InlineData(150f, 1f, 10f)]
+    [InlineData(150f, 12f, 12f)]
+    [InlineData(9.5f, 1f, 1f)]
+    public void A_drop_of_more_than_10_speed_units_sets_the_impact_slip_unless_the_slip_is_already_10(float lastSpeed,
+        float slipBefore, float impactSlip)
     {
         using var lab = CarLab.Create();
         var car = lab.Car;
-        car.lastSpeed = 150f;
-        car.slip = 1f;
+        car.lastSpeed = lastSpeed;
+        car.slip = slipBefore;
         lab.SetSpeed(0f);
         lab.Step();
         // 150 / 15 = 10, then the wheel pass drifts it four times towards the standing target.
-        var expected = 10f;
+        var expected = impactSlip;
         for (var i = 0; i < 4; i++)
             expected = Mathf.Lerp(expected, 0.01f, 0.02f);
         Assert.Equal(expected, car.slip, 0.01f);
@@ -47,13 +51,22 @@ public class PhysicsStepTests
         Assert.Equal(expected, car.slip, 0.0005f);
     }
 
-    [Fact]
-    public void Standing_without_throttle_every_wheel_holds_with_1000()
+    [Theory]
+    [InlineData(0f, false, 1000f)]
+    [InlineData(1f, true, 1000f)]
+    [InlineData(1f, false, 0f)]
+    public void Without_throttle_or_in_neutral_every_wheel_holds_with_1000(float pedal, bool neutral, float brakeTorque)
     {
-        using var lab = CarLab.Create();
-        lab.Car.accel = 0f;
+        using var lab = CarLab.Create(c => c.carSetting.automaticGear = false);
+        var car = lab.Car;
+        car.NeutralGear = neutral;
+        car.currentGear = neutral ? 0 : 2;
+        car.accel = pedal;
+        // Rolling, so that gear 0 does not swap the pedals.
+        car.Backward = false;
+        lab.SetSpeed(5f);
         lab.Step();
-        Assert.All(lab.Car.wheels, w => Assert.Equal(1000f, w.collider.brakeTorque));
+        Assert.All(car.wheels, w => Assert.Equal(brakeTorque, w.collider.brakeTorque));
     }
 
     [Fact]
@@ -263,5 +276,49 @@ public class PhysicsStepTests
         lab.Step();
         Assert.True(car.Pitch > 1.5f);
         Assert.Equal(car.Pitch, car.PitchDelay);
+    }
+
+    /// <summary>Runs frames until the physics world has taken one more step.</summary>
+    private static void NextPhysicsStep(CarLab lab)
+    {
+        var world = lab.Car.gameObject.scene.GetSystem<LoopRacer.Engine.Physics.PhysicsWorld>();
+        var steps = world.stepCount;
+        while (world.stepCount == steps)
+            lab.Rig.Step();
+    }
+
+    [Fact]
+    public void Wheels_in_the_air_pull_the_car_down_with_10000_each()
+    {
+        using var lab = CarLab.Create();
+        var car = lab.Car;
+        lab.Body.Teleport(car.transform.position + new Vector3(0f, 20f, 0f), car.transform.rotation);
+        NextPhysicsStep(lab);
+        lab.Body.velocity = Vector3.Zero;
+        lab.Step();
+        NextPhysicsStep(lab);
+        var dt = Time.fixedDeltaTime;
+        var expected = -(9.81f + 4 * 10000f / lab.Body.mass) * dt;
+        Assert.Equal(expected, lab.Body.velocity.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(2, 1f, 1f)]
+    [InlineData(2, -1f, -1f)]
+    [InlineData(0, 1f, -1f)]
+    public void The_turn_in_torque_follows_the_steering_and_turns_the_other_way_in_reverse(int gear, float steer, float sign)
+    {
+        using var lab = CarLab.Create(c => c.carSetting.automaticGear = false);
+        var car = lab.Car;
+        car.NeutralGear = false;
+        car.currentGear = gear;
+        lab.Body.Teleport(car.transform.position + new Vector3(0f, 20f, 0f), car.transform.rotation);
+        NextPhysicsStep(lab);
+        lab.Body.angularVelocity = Vector3.Zero;
+        car.steer = steer;
+        lab.Step();
+        NextPhysicsStep(lab);
+        Assert.Equal(sign, MathF.Sign(lab.Body.angularVelocity.Y));
+        Assert.True(MathF.Abs(lab.Body.angularVelocity.Y) > 0.01f);
     }
 }

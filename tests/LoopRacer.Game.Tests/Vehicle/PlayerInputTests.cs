@@ -249,6 +249,17 @@ public class PlayerInputTests
     }
 
     [Fact]
+    public void In_editor_mode_the_players_step_reads_the_gear_keys_itself()
+    {
+        using var lab = PlayerCar(editor: true);
+        var car = lab.Car;
+        Keys(lab).KeyTap(KeyCode.PageUp);
+        lab.Rig.Step();
+        lab.Step();
+        Assert.Equal(3, car.currentGear);
+    }
+
+    [Fact]
     public void Page_down_shifts_a_manual_gearbox_down()
     {
         using var lab = CarLab.Create(c => c.carSetting.automaticGear = false);

@@ -10,6 +10,7 @@ public static class GameScenes
         SceneManager.Register(SceneIndex.Start, "Start", StartScene.Build);
         SceneManager.Register(SceneIndex.Menu, "Menu", MenuPlaceholderScene.Build);
         SceneManager.Register(SceneIndex.WidgetGallery, "Widget gallery", WidgetGalleryScene.Build);
+        SceneManager.Register(SceneIndex.TestTrackRace, "Test-track race", Testing.TestRaceScene.Build);
         Tracks.RaceSceneBuilder.RegisterAll();
     }
 }

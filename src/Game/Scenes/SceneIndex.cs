@@ -6,4 +6,5 @@ public static class SceneIndex
     public const int Start = 0;
     public const int Menu = 6;
     public const int WidgetGallery = 90;
+    public const int TestTrackRace = 91;
 }

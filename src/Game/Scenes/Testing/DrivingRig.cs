@@ -81,16 +81,21 @@ public sealed class DrivingRig : IDisposable
     /// <summary>Sets a car up as a computer car, as the race director does with a spawned one.</summary>
     public VehicleControl AsComputerCar(VehicleControl car, float carPower)
     {
+        SetUpComputerCar(car, Track, Director, carPower);
+        Cars.Add(car);
+        return car;
+    }
+
+    internal static void SetUpComputerCar(VehicleControl car, TestTrack? track, AIControl director, float carPower)
+    {
         var driver = car.GetComponent<AIVehicle>()!;
-        driver.nextNode = Track?.firstAINode;
+        driver.nextNode = track?.firstAINode;
         driver.AISteer = GameRandom.Range(0.2f, 0.5f);
         driver.AIAgle = 3f;
         car.SetAIState(VehicleMode.AICar);
         car.carSetting.carPower = carPower;
-        Director.aiList.Add(car);
-        Director.aiVList.Add(driver);
-        Cars.Add(car);
-        return car;
+        director.aiList.Add(car);
+        director.aiVList.Add(driver);
     }
 
     /// <summary>
@@ -119,11 +124,13 @@ public sealed class DrivingRig : IDisposable
     }
 
     /// <summary>The start signal: race started, the player's car under player control, every car set up.</summary>
-    public void StartRace()
+    public void StartRace() => StartRace(UI, Cars);
+
+    internal static void StartRace(GameUI ui, IEnumerable<VehicleControl> cars)
     {
-        UI.gameStarted = true;
+        ui.gameStarted = true;
         AIControl.CurrentVehicle?.SetAIState(VehicleMode.Player);
-        foreach (var car in Cars)
+        foreach (var car in cars)
         {
             car.enabled = true;
             car.Init();

@@ -18,7 +18,8 @@ namespace LoopRacer.Bench.Frames;
 /// output: per track the frame time p50, p99 and max in milliseconds with what the renderer drew.
 /// Options: `--seconds S` per track (default 30), `--maps 1,3` (default all), `--quality Q` (default 3),
 /// `--shots DIR` (a screenshot of each track a third of the way round), `--hide Terrain,Scenery` (objects of
-/// those names are switched off: what a part of the scene costs).
+/// those names are switched off: what a part of the scene costs), `--breakdown` (what the camera sees, by part,
+/// on standard error).
 /// </summary>
 public sealed class FramesBenchmark : IBenchmark
 {
@@ -65,7 +66,7 @@ public sealed class FramesBenchmark : IBenchmark
         var results = new List<TrackFrames>();
         foreach (var mapId in maps)
         {
-            var run = new TrackRun(host, renderer, phases, mapId, hidden);
+            var run = new TrackRun(host, renderer, phases, mapId, hidden, args.Contains("--breakdown"));
             if (!run.Load())
             {
                 Console.Error.WriteLine($"map{mapId}: the race scene did not build");
@@ -91,6 +92,9 @@ public sealed class FramesBenchmark : IBenchmark
             json.WriteString("qualityName", QualitySettings.current.name);
             json.WriteNumber("secondsPerTrack", seconds);
             json.WriteNumber("goalP99Ms", GoalP99Ms);
+            // Other work on the machine shows in the slowest frames: the load the figures were taken under.
+            json.WriteNumber("processors", Environment.ProcessorCount);
+            json.WriteString("loadAverageAtEnd", LoadAverage());
             json.WriteStartObject("tracks");
             foreach (var r in results)
                 r.WriteTo(json);
@@ -105,6 +109,18 @@ public sealed class FramesBenchmark : IBenchmark
             json.WriteEndObject();
         }
         stream.Write("\n"u8);
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     private static string? Option(string[] args, string name)

@@ -41,21 +41,25 @@ internal static class RoadBuilder
 
     private static void BuildLines(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
     {
-        var b = new MeshBuilder();
         var kerbed = KerbedSamples(track, frames);
-        foreach (var side in new[] { -1f, 1f })
+        // In pieces like the road, so only the paint in view is drawn.
+        foreach (var (from, to) in frames.Chunks(0, 0, ChunkSteps * 2))
         {
-            float Inner(int i) => side * (frames.HalfWidth(i) - EdgeLineInset);
-            float Outer(int i) => side * (frames.HalfWidth(i) - EdgeLineInset - LineWidth);
-            var sideIndex = side < 0 ? 0 : 1;
-            TrackStrips.AddBlocks(b, frames, frames.Loop(), side < 0 ? Outer : Inner, side < 0 ? Inner : Outer, 0.012f,
-                i => kerbed[sideIndex, i] ? null : SurfaceColours.Paint);
+            var b = new MeshBuilder();
+            foreach (var side in new[] { -1f, 1f })
+            {
+                float Inner(int i) => side * (frames.HalfWidth(i) - EdgeLineInset);
+                float Outer(int i) => side * (frames.HalfWidth(i) - EdgeLineInset - LineWidth);
+                var sideIndex = side < 0 ? 0 : 1;
+                TrackStrips.AddBlocks(b, frames, frames.Range(from, to), side < 0 ? Outer : Inner, side < 0 ? Inner : Outer, 0.012f,
+                    i => kerbed[sideIndex, i] ? null : SurfaceColours.Paint);
+            }
+            // Centre dashes: 4 m of paint, 4 m of gap.
+            TrackStrips.AddBlocks(b, frames, frames.Range(from, to), _ => -LineWidth / 2, _ => LineWidth / 2, 0.012f,
+                i => i / 2 % 2 == 0 ? SurfaceColours.Paint : null);
+            if (b.vertexCount > 0)
+                TrackMaterials.MeshObject(parent, "RoadLines", b.ToMesh("RoadLines"), materials.Surface);
         }
-        // Centre dashes: 4 m of paint, 4 m of gap.
-        TrackStrips.AddBlocks(b, frames, frames.Loop(), _ => -LineWidth / 2, _ => LineWidth / 2, 0.012f,
-            i => i / 2 % 2 == 0 ? SurfaceColours.Paint : null);
-        if (b.vertexCount > 0)
-            TrackMaterials.MeshObject(parent, "RoadLines", b.ToMesh("RoadLines"), materials.Surface);
     }
 
     private static bool[,] KerbedSamples(TrackData track, TrackFrames frames)
@@ -71,17 +75,17 @@ internal static class RoadBuilder
 
     private static void BuildKerbs(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
     {
-        var b = new MeshBuilder();
         foreach (var k in track.Kerbs)
         {
+            var b = new MeshBuilder();
             var side = k.Side == TrackSide.Left ? -1f : 1f;
             float Inner(int i) => side * (frames.HalfWidth(i) - KerbWidth);
             float Outer(int i) => side * (frames.HalfWidth(i) + 0.15f);
             TrackStrips.AddBlocks(b, frames, frames.Range(k.From, k.To), side < 0 ? Outer : Inner, side < 0 ? Inner : Outer, 0.03f,
                 i => i % 2 == 0 ? SurfaceColours.KerbRed : SurfaceColours.KerbWhite);
+            if (b.vertexCount > 0)
+                TrackMaterials.MeshObject(parent, "Kerbs", b.ToMesh("Kerbs"), materials.Surface);
         }
-        if (b.vertexCount > 0)
-            TrackMaterials.MeshObject(parent, "Kerbs", b.ToMesh("Kerbs"), materials.Surface);
     }
 
     /// <summary>Two rows of black and white squares across the road at sample 0.</summary>

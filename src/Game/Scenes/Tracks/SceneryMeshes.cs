@@ -186,9 +186,11 @@ internal static class SceneryMeshes
         b.AddBox(new Vector3(0, size.Y + 0.4f, 0), new Vector3(size.X * 0.5f, 0.8f, size.Z * 0.4f));
         var glow = new MeshBuilder();
         var floors = Math.Max(1, (int)((size.Y - 2.5f) / 3.6f));
+        // Windows on the front (towards the road) and the two sides only: the back is never seen from the road,
+        // and every window band is two more triangles to draw.
         var faces = new (Vector3 Normal, Vector3 Across, float Half, float Width)[]
         {
-            (Vector3.UnitZ, Vector3.UnitX, size.Z / 2, size.X), (-Vector3.UnitZ, Vector3.UnitX, size.Z / 2, size.X),
+            (Vector3.UnitZ, Vector3.UnitX, size.Z / 2, size.X),
             (Vector3.UnitX, Vector3.UnitZ, size.X / 2, size.Z), (-Vector3.UnitX, Vector3.UnitZ, size.X / 2, size.Z),
         };
         for (var f = 0; f < floors; f++)

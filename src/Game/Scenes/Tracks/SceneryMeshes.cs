@@ -226,7 +226,10 @@ internal static class SceneryMeshes
                 if (noise < -0.3f)
                     continue;
                 b.color = Crowd(noise, t, x);
-                b.AddBox(new Vector3(x, h + 0.45f, z + step * 0.1f), new Vector3(0.55f, 0.9f, 0.45f));
+                // A spectator is only ever seen from the road: front and top, not a whole box.
+                var at = new Vector3(x, h + 0.45f, z + step * 0.1f + 0.225f);
+                b.AddFace(at, Vector3.UnitZ, Vector3.UnitX * 0.275f, Vector3.UnitY * 0.45f);
+                b.AddFace(at + new Vector3(0, 0.45f, -0.225f), Vector3.UnitY, Vector3.UnitX * 0.275f, Vector3.UnitZ * 0.225f);
             }
         }
         b.color = new Color(0.3f, 0.32f, 0.36f);

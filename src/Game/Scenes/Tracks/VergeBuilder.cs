@@ -22,12 +22,13 @@ internal static class VergeBuilder
             foreach (var (from, to, tag) in TrackFrames.Spans(track.Verges(side)))
             {
                 var baseColour = SurfaceColours.ForTag(tag);
+                // One quad across (a verge is seen at a glance, and is solid ground too); the grain runs along it.
                 Color Colour(int i, float across) =>
-                    TrackStrips.Shade(baseColour, 1f + 0.07f * TrackStrips.Noise(i, (int)(across * 3) + (int)side * 7));
+                    TrackStrips.Shade(baseColour, 1f + 0.07f * TrackStrips.Noise(i * 2 + (int)across, (int)side * 7));
                 foreach (var (a, b) in frames.Chunks(from, to, ChunkSteps))
                 {
                     var mb = new MeshBuilder();
-                    TrackStrips.Add(mb, frames, frames.Range(a, b), Edge, Outer, 0f, Colour, 3);
+                    TrackStrips.Add(mb, frames, frames.Range(a, b), Edge, Outer, 0f, Colour);
                     TrackMaterials.MeshObject(root.transform, $"Verge {side} {tag}", mb.ToMesh("Verge"), materials.Surface, tag);
                 }
             }

@@ -7,6 +7,9 @@ namespace LoopRacer.Game.Scenes.Tracks;
 /// <summary>Builds a checked track into the scene being built: surfaces, barriers, terrain, scenery, lights and race objects.</summary>
 public static class TrackBuilder
 {
+    /// <summary>Metres on a side of the squares the road, verges and barriers are merged by for drawing.</summary>
+    public const float SurfaceCell = 40f;
+
     /// <summary>Builds the whole track; <paramref name="sceneryDensity"/> defaults to the quality level's.</summary>
     public static RaceTrack Build(TrackData track, float? sceneryDensity = null)
     {
@@ -14,9 +17,13 @@ public static class TrackBuilder
         var frames = new TrackFrames(track.Centre);
         var materials = new TrackMaterials(track.Environment.Night);
         TrackLighting.Apply(root.transform, track.Environment);
-        RoadBuilder.Build(root.transform, track, frames, materials);
-        VergeBuilder.Build(root.transform, track, frames, materials);
-        BarrierBuilder.Build(root.transform, track, frames, materials);
+        // The road, its paint, the verges and the barriers are drawn merged by area: one draw for everything in a
+        // stretch instead of one per piece and kind. The pieces keep their colliders and tags.
+        var surfaces = TrackMaterials.Group(root.transform, "Surfaces");
+        RoadBuilder.Build(surfaces.transform, track, frames, materials);
+        VergeBuilder.Build(surfaces.transform, track, frames, materials);
+        BarrierBuilder.Build(surfaces.transform, track, frames, materials);
+        StaticBatchingUtility.Combine(surfaces, SurfaceCell);
         TerrainBuilder.Build(root.transform, track, materials);
         var lamps = new List<Vector3>();
         SceneryBuilder.Build(root.transform, track, materials, sceneryDensity ?? QualitySettings.sceneryDensity, lamps);

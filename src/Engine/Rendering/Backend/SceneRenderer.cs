@@ -26,6 +26,13 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     private Shader _blur;
     private int _blurDirection;
     private bool _disposed;
+    private int _sinceFlush;
+
+    /// <summary>
+    /// Triangles issued between flushes: the software rasteriser starts on them while the rest of the frame is
+    /// still being issued (more often costs it more in tile passes than it gains).
+    /// </summary>
+    private const int FlushTriangles = 6000;
 
     public int Order => 0;
 
@@ -223,6 +230,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
         ViewSetup.Begin3D(view, projection);
         _shaders.BeginPass(view * projection);
+        _sinceFlush = 0;
         foreach (var item in _queue.opaque)
             DrawItem(item);
         _shaders.EndPass();
@@ -261,6 +269,12 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             _shaders!.Draw(part, item.material, item.world, texture, lights);
             stats.drawCalls++;
             stats.triangles += part.TriangleCount;
+            _sinceFlush += part.TriangleCount;
+            if (_sinceFlush >= FlushTriangles)
+            {
+                GlFlush.Now();
+                _sinceFlush = 0;
+            }
         }
     }
 

@@ -6,8 +6,8 @@ using LoopRacer.Game.Vehicle;
 namespace LoopRacer;
 
 /// <summary>
-/// The report's "race" object while a scene with cars is running: every car in scene order with its pose, speed
-/// and progress. Numbers are written as the shortest text that reads back to the same float, so two reports
+/// The report's "race" object while a scene with cars is running: every car in scene order with its pose, speed,
+/// progress, put-backs and race clock (a finished computer car's clock stops when it leaves the race). Numbers are written as the shortest text that reads back to the same float, so two reports
 /// can be compared bit for bit (the determinism check does that).
 /// </summary>
 internal static class RaceReportSection
@@ -29,6 +29,8 @@ internal static class RaceReportSection
                 ["rotation"] = Numbers(r.X, r.Y, r.Z, r.W),
                 ["speed"] = Number(car.speed),
                 ["node"] = car.AIVehicle?.CurrentIndex ?? 0,
+                ["putBacks"] = car.AIVehicle?.PutBackCount ?? 0,
+                ["raceTime"] = Number(car.AIVehicle?.playerCurrentTime ?? 0f),
             });
         }
         return cars.Count == 0 ? null : new JsonObject { ["cars"] = cars };

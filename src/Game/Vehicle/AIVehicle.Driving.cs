@@ -24,8 +24,14 @@ public sealed partial class AIVehicle
     /// <summary>Rate, per second, at which a computer car's engine power climbs towards its peak.</summary>
     public const float PowerRise = 20f;
 
-    /// <summary>Times this car was put back on the track (lost, or five nodes back).</summary>
-    public int PutBackCount { get; private set; }
+    /// <summary>A car this many arrival radii or more from its next node is lost.</summary>
+    public const float LostDistanceFactor = 5f;
+
+    /// <summary>Below this speed a computer car counts as standing still (see <see cref="carRestTime"/>).</summary>
+    public const float StandStillSpeed = 5f;
+
+    /// <summary>A computer car arriving at a node moves it along world z by this many metres times −2…2.</summary>
+    public const float NodeMoveStep = 3f;
 
     protected override void Update()
     {
@@ -94,7 +100,7 @@ public sealed partial class AIVehicle
                 if (Vector3.Distance(f, n.position) < nextNodeDistance && !ReferenceEquals(n, c))
                 {
                     if (!finished && !control.IsPlayerCar)
-                        n.position += new Vector3(0f, 0f, 3f * GameRandom.Range(-2, 3));
+                        MoveNode(n);
                     currentNode = n;
                     wrongNode = n;
                     goNextNode = true;
@@ -107,9 +113,13 @@ public sealed partial class AIVehicle
                 break;
         }
 
-        if (Vector3.Distance(f, n.position) > 5f * nextNodeDistance && wrongNode != null && wrongNode.IsAlive)
+        if (Vector3.Distance(f, n.position) > LostDistanceFactor * nextNodeDistance && wrongNode != null && wrongNode.IsAlive)
         {
             carPreviousNodes = 0;
+            PutBack(wrongNode);
+        }
+        else if (StoodTooLong(control) && wrongNode != null && wrongNode.IsAlive)
+        {
             PutBack(wrongNode);
         }
 
@@ -143,6 +153,48 @@ public sealed partial class AIVehicle
         targetAngle = Mathf.Clamp(MathF.Atan2(local.X, local.Z) * 57.29578f, -65f, 65f);
         AISteer = Mathf.SmoothStep(AISteer, targetAngle / AIAgle, steerSpeed / 3f);
     }
+
+    /// <summary>
+    /// A computer car that has stood still for <see cref="carRestTime"/> seconds is stuck: wedged against another
+    /// car (touching cars lose their grip, so two that stop side by side on a slope never get apart), against a
+    /// wall, or spinning its wheels uphill in a high gear. Nothing else would ever free it, so it is put back
+    /// like a lost car. <see cref="restTimeer"/> counts the time left; any movement starts it again.
+    /// </summary>
+    private bool StoodTooLong(VehicleControl control)
+    {
+        if (control.vehicleMode != VehicleMode.AICar || control.speed >= StandStillSpeed)
+        {
+            restTimeer = carRestTime;
+            return false;
+        }
+        restTimeer -= Time.deltaTime;
+        if (restTimeer > 0f)
+            return false;
+        restTimeer = carRestTime;
+        return true;
+    }
+
+    /// <summary>
+    /// Varies the racing line at a node a computer car has reached: the node (shared by every car) goes to its
+    /// home position plus 3·k metres along world z, k a whole number from −2 to 2. A move that would leave the
+    /// node further from a neighbour than a car can cross between arriving at one and being counted lost
+    /// (the lost distance less the arrival radius, less a metre for the car's travel in a frame) is cut back
+    /// step by step towards home: such a gap puts every car that drives it back on the track, though none
+    /// left it. A node without its <see cref="AINode"/> has no home to measure from and stays where it is.
+    /// </summary>
+    private void MoveNode(Transform node)
+    {
+        var k = GameRandom.Range(-2, 3);
+        var path = node.gameObject.GetComponent<AINode>();
+        if (path == null)
+            return;
+        var reach = (LostDistanceFactor - 1f) * nextNodeDistance - 1f;
+        while (k != 0 && !path.NeighboursWithin(NodeMove(k), reach))
+            k -= Math.Sign(k);
+        path.MoveFromHome(NodeMove(k));
+    }
+
+    private static Vector3 NodeMove(int k) => new(0f, 0f, NodeMoveStep * k);
 
     /// <summary>The player's car: progress by the node planes it crosses.</summary>
     private void PlayerProgress(Transform c, Transform n, Vector3 cf, Vector3 toC, Vector3 nf, Vector3 toN)
@@ -181,23 +233,5 @@ public sealed partial class AIVehicle
             }
             goNextNode = true;
         }
-    }
-
-    /// <summary>Stops the car and places it one unit above the node, facing the node's direction.</summary>
-    private void PutBack(Transform node)
-    {
-        PutBackCount++;
-        var body = _rigidbody;
-        var at = node.position + Vector3.UnitY;
-        if (body != null)
-        {
-            body.Sleep();
-            body.Teleport(at, node.rotation);
-        }
-        else
-        {
-            transform.SetPositionAndRotation(at, node.rotation);
-        }
-        currentNode = wrongNode;
     }
 }

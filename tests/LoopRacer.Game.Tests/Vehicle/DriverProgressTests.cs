@@ -71,27 +71,55 @@ public class DriverProgressTests
     }
 
     [Fact]
-    public void A_computer_car_arriving_moves_the_shared_node_along_z_by_a_multiple_of_3_up_to_6()
+    public void Every_arrival_puts_the_shared_node_at_its_home_plus_a_multiple_of_3_along_z_so_moves_never_add_up()
     {
         using var lab = DriverLab.Create();
+        // Neighbours 10 m away, as on the tracks: no move of up to 6 m opens a gap a car could be lost in.
+        lab.Node(3).position = DriverLab.Line(4 * DriverLab.Spacing - 10f);
+        lab.Node(5).position = DriverLab.Line(4 * DriverLab.Spacing + 10f);
         var node = lab.Node(4);
+        var home = node.position;
         var seen = new HashSet<float>();
+        // A whole race of arrivals at one node, the node left wherever the last one put it.
         for (var i = 0; i < 60; i++)
         {
-            var before = node.position;
             lab.SetProgress(current: 3, next: 4);
-            lab.PlaceNose(before - new Vector3(0f, 0f, 1f));
+            lab.PlaceNose(node.position - new Vector3(0f, 0f, 1f));
             lab.Drive();
             Assert.Same(node, lab.Driver.currentNode);
-            var moved = node.position - before;
+            var moved = node.position - home;
             Assert.Equal((0f, 0f), (moved.X, moved.Y));
             var steps = moved.Z / 3f;
             Assert.Equal(MathF.Round(steps), steps, 0.001f);
             Assert.InRange(steps, -2.001f, 2.001f);
             seen.Add(MathF.Round(steps));
-            node.position = DriverLab.Line(4 * DriverLab.Spacing);
         }
         Assert.Equal(new float[] { -2, -1, 0, 1, 2 }, seen.Order());
+        Assert.Equal(home, lab.NodeOf(4).homePosition);
+    }
+
+    [Fact]
+    public void A_node_move_that_would_leave_a_neighbour_out_of_reach_is_cut_back_towards_home()
+    {
+        using var lab = DriverLab.Create();
+        lab.Node(3).position = DriverLab.Line(4 * DriverLab.Spacing - 10f);
+        lab.Node(5).position = DriverLab.Line(4 * DriverLab.Spacing + 10f);
+        // Node 5 already stands 6 m on: node 4 going back 6 m would leave it 22 m behind, more than the 19 m a
+        // car can cross between arriving at node 4 and counting as lost (25 m less the 5 m radius, less 1 m).
+        lab.NodeOf(5).MoveFromHome(new Vector3(0f, 0f, 6f));
+        var node = lab.Node(4);
+        var home = node.position;
+        var seen = new HashSet<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            lab.SetProgress(current: 3, next: 4);
+            lab.PlaceNose(node.position - new Vector3(0f, 0f, 1f));
+            lab.Drive();
+            seen.Add(MathF.Round((node.position - home).Z));
+            Assert.True(Vector3.Distance(node.position, lab.Node(5).position) <= 19.001f);
+            Assert.True(Vector3.Distance(node.position, lab.Node(3).position) <= 19.001f);
+        }
+        Assert.Equal(new float[] { -3, 0, 3, 6 }, seen.Order());
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using LoopRacer.Engine;
 using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Scenes;
 using LoopRacer.Game.Race;
+using LoopRacer.Game.Scenes.Tracks;
 using LoopRacer.Game.Vehicle;
 
 namespace LoopRacer.Game.Scenes.Testing;
@@ -32,6 +33,12 @@ public sealed class DrivingRig : IDisposable
 
     public TestTrack? Track { get; private set; }
 
+    /// <summary>The race track of a rig made with <see cref="CreateOnRaceTrack"/>.</summary>
+    public RaceTrack? RaceTrack { get; private set; }
+
+    /// <summary>The first waypoint of whichever track the rig stands on.</summary>
+    public Transform? FirstNode => Track?.firstAINode ?? RaceTrack?.firstAINode;
+
     public GameUI UI { get; private set; } = null!;
 
     public AIControl Director { get; private set; } = null!;
@@ -49,22 +56,43 @@ public sealed class DrivingRig : IDisposable
         return rig;
     }
 
+    /// <summary>
+    /// The race scene of map <paramref name="mapId"/> as the game builds it, cars on the grid included (the chosen
+    /// level's line-up, standing disabled), with the race flags and a race director added. Null when the track
+    /// could not be built.
+    /// </summary>
+    public static DrivingRig? CreateOnRaceTrack(int mapId, int seed = 1, HostOptions? options = null)
+    {
+        options ??= new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "loopracer-rig") };
+        options.Seed = seed;
+        var rig = new DrivingRig(new HeadlessHost(options));
+        SceneManager.Register(RigSceneIndex, "DrivingRig", scene =>
+        {
+            rig.RaceTrack = RaceSceneBuilder.Build(scene, mapId);
+            (rig.UI, rig.Director) = RaceObjects(rig.RaceTrack != null ? rig.RaceTrack.nodes.Count - 3 : 0);
+        });
+        rig.Host.Boot(RigSceneIndex);
+        if (rig.RaceTrack != null)
+            return rig;
+        rig.Dispose();
+        return null;
+    }
+
     private void BuildScene(RigGround ground)
     {
         if (ground == RigGround.Track)
             Track = TestTrack.Build();
         else
             TestDragStrip.Build();
-        (UI, Director) = RaceObjects(Track);
+        (UI, Director) = RaceObjects(Track?.MapMaxNode ?? 0);
     }
 
     /// <summary>The race flags and the race director, as a race scene holds them.</summary>
-    internal static (GameUI UI, AIControl Director) RaceObjects(TestTrack? track)
+    internal static (GameUI UI, AIControl Director) RaceObjects(int mapMaxNode)
     {
         var ui = new GameObject("GameUI").AddComponent<GameUI>();
         var director = new GameObject("AIControl").AddComponent<AIControl>();
-        if (track != null)
-            director.MapMaxNode = track.MapMaxNode;
+        director.MapMaxNode = mapMaxNode;
         return (ui, director);
     }
 
@@ -81,15 +109,15 @@ public sealed class DrivingRig : IDisposable
     /// <summary>Sets a car up as a computer car, as the race director does with a spawned one.</summary>
     public VehicleControl AsComputerCar(VehicleControl car, float carPower)
     {
-        SetUpComputerCar(car, Track, Director, carPower);
+        SetUpComputerCar(car, FirstNode, Director, carPower);
         Cars.Add(car);
         return car;
     }
 
-    internal static void SetUpComputerCar(VehicleControl car, TestTrack? track, AIControl director, float carPower)
+    internal static void SetUpComputerCar(VehicleControl car, Transform? firstNode, AIControl director, float carPower)
     {
         var driver = car.GetComponent<AIVehicle>()!;
-        driver.nextNode = track?.firstAINode;
+        driver.nextNode = firstNode;
         driver.AISteer = GameRandom.Range(0.2f, 0.5f);
         driver.AIAgle = 3f;
         car.SetAIState(VehicleMode.AICar);
@@ -114,7 +142,7 @@ public sealed class DrivingRig : IDisposable
     public VehicleControl AsPlayerCar(VehicleControl car)
     {
         var driver = car.GetComponent<AIVehicle>()!;
-        driver.nextNode = Track?.firstAINode;
+        driver.nextNode = FirstNode;
         driver.AIAccel = 0.2f;
         driver.AISteer = 0f;
         AIControl.CurrentVehicle = car;

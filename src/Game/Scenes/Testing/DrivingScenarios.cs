@@ -22,6 +22,12 @@ public sealed record DragResult(float ZeroTo100, float TopSpeed, int HighestGear
 /// <summary>What one lap of a computer car alone on the test track showed.</summary>
 public sealed record LapResult(bool Completed, float LapTime, int PutBacks, bool Flipped, int BlowUps);
 
+/// <summary>What one car of a race showed when the race time ran out (or when it finished).</summary>
+/// <param name="Finished">Reached the finishing node and left the race.</param>
+/// <param name="RaceTime">The car's race clock: its finishing time when it finished.</param>
+/// <param name="Index">The node it last reached.</param>
+public sealed record RaceCarResult(string Name, bool Finished, float RaceTime, int Index, int PutBacks, int BlowUps);
+
 /// <summary>
 /// The driving runs behind the vehicle tests and the benchmark, headless and seeded, measured on the game's
 /// own values (speed units, race clock, put-backs).
@@ -84,4 +90,34 @@ public static class DrivingScenarios
         var completed = !car.gameObject.activeSelf;
         return new LapResult(completed, driver.playerCurrentTime, driver.PutBackCount, flipped, car.BlowUpCount);
     }
+
+    /// <summary>
+    /// The test-track race of <paramref name="cars"/> computer cars (the line-up of the development race scene) for
+    /// <paramref name="seconds"/> of race time or until every car has finished; <paramref name="watch"/> sees every
+    /// frame.
+    /// </summary>
+    public static IReadOnlyList<RaceCarResult> Race(int seed = 1, float seconds = 90f, int cars = TestRaceScene.Cars,
+        Action<DrivingRig>? watch = null)
+    {
+        using var rig = DrivingRig.Create(RigGround.Track, seed);
+        var track = rig.Track!;
+        for (var i = 0; i < cars; i++)
+            rig.AsComputerCar(TestRaceScene.SpawnCar(track, i), TestRaceScene.CarPower);
+        rig.StartRace();
+        var start = Time.timeSinceLevelLoad;
+        while (Time.timeSinceLevelLoad - start < seconds && rig.Cars.Any(c => c.gameObject.activeSelf))
+        {
+            rig.Step();
+            watch?.Invoke(rig);
+        }
+        return Results(rig);
+    }
+
+    /// <summary>Every car of the rig as it stands now; a car no longer active has finished.</summary>
+    public static IReadOnlyList<RaceCarResult> Results(DrivingRig rig) => rig.Cars.Select(c =>
+    {
+        var d = c.AIVehicle!;
+        return new RaceCarResult(c.name, !c.gameObject.activeSelf, d.playerCurrentTime, d.CurrentIndex, d.PutBackCount,
+            c.BlowUpCount);
+    }).ToList();
 }

@@ -22,14 +22,12 @@ public static class TestRaceScene
     public static void Build(Scene scene)
     {
         var track = TestTrack.Build();
-        var (ui, director) = DrivingRig.RaceObjects(track);
-        var names = TemplateCars.Names;
+        var (ui, director) = DrivingRig.RaceObjects(track.MapMaxNode);
         var cars = new List<VehicleControl>();
         for (var i = 0; i < Cars; i++)
         {
-            var at = i == 0 ? track.startPoint : track.CarsSlots[i - 1].transform;
-            var car = TemplateCars.Factory(names[i % names.Count])(at.position, at.rotation);
-            DrivingRig.SetUpComputerCar(car, track, director, CarPower);
+            var car = SpawnCar(track, i);
+            DrivingRig.SetUpComputerCar(car, track.firstAINode, director, CarPower);
             cars.Add(car);
         }
         var camera = new GameObject("MainCamera") { tag = Camera.MainCameraTag };
@@ -38,6 +36,15 @@ public static class TestRaceScene
         camera.transform.position = new Vector3(80f, 260f, -160f);
         camera.transform.LookAt(new Vector3(80f, 0f, 10f));
         new GameObject("RaceStart").AddComponent<TestRaceStart>().Set(ui, cars);
+    }
+
+    /// <summary>Car <paramref name="place"/> of the line-up: template <paramref name="place"/> of the car list, the first at
+    /// the start point and the others on the grid slots behind it.</summary>
+    public static VehicleControl SpawnCar(TestTrack track, int place)
+    {
+        var names = TemplateCars.Names;
+        var at = place == 0 ? track.startPoint : track.CarsSlots[place - 1].transform;
+        return TemplateCars.Factory(names[place % names.Count])(at.position, at.rotation);
     }
 
     /// <summary>Gives the start signal on the scene's first frame.</summary>

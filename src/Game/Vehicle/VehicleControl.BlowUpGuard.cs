@@ -20,7 +20,9 @@ public sealed partial class VehicleControl
         var node = AIVehicle?.wrongNode ?? AIVehicle?.currentNode;
         if (node != null && node.IsAlive)
         {
-            body.Teleport(node.position + Vector3.UnitY, node.rotation);
+            // The same free spot a lost car gets, so a rescued car never lands inside another one.
+            var (at, rotation) = AIVehicle?.PutBackSpot(node) ?? (node.position + Vector3.UnitY, node.rotation);
+            body.Teleport(at, rotation);
             Log.Error($"car {name}: physics state became invalid; put back at node {node.name}");
         }
         else

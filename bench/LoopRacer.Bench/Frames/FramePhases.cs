@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LoopRacer.Engine;
 using LoopRacer.Engine.Hosting;
 
 namespace LoopRacer.Bench.Frames;
@@ -6,18 +7,34 @@ namespace LoopRacer.Bench.Frames;
 /// <summary>
 /// Splits each frame at the window's draw layers: game code (updates, physics) until the first layer, the 3D
 /// scene's draw calls, and the rest (interface, buffer swap, where the software rasteriser catches up).
+/// Each frame also keeps its physics steps, the bytes the main thread allocated and the collections it saw,
+/// so the slowest frames can be told apart.
 /// </summary>
 internal sealed class FramePhases
 {
     private long _frameStart;
     private long _drawStart;
     private long _sceneDone;
+    private float _fixedTimeAtStart;
+    private long _allocatedAtStart;
+    private long _allocatedAtDraw;
+    private long _allocatedAtSceneDone;
+    private int _gen0AtStart;
+    private int _gen2AtStart;
 
     public FramePhases(WindowHost host)
     {
-        host.AddLayer(new Mark(int.MinValue, () => _drawStart = Stopwatch.GetTimestamp()));
+        host.AddLayer(new Mark(int.MinValue, () =>
+        {
+            _drawStart = Stopwatch.GetTimestamp();
+            _allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
+        }));
         // The scene renderer is layer 0; the interface draws above it.
-        host.AddLayer(new Mark(1, () => _sceneDone = Stopwatch.GetTimestamp()));
+        host.AddLayer(new Mark(1, () =>
+        {
+            _sceneDone = Stopwatch.GetTimestamp();
+            _allocatedAtSceneDone = GC.GetAllocatedBytesForCurrentThread();
+        }));
     }
 
     public List<double> UpdateMs { get; } = new();
@@ -26,14 +43,32 @@ internal sealed class FramePhases
 
     public List<double> RestMs { get; } = new();
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    public List<FrameRecord> Frames { get; } = new(8192);
+
+    public void BeginFrame()
+    {
+        _fixedTimeAtStart = Time.fixedTime;
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _gen0AtStart = GC.CollectionCount(0);
+        _gen2AtStart = GC.CollectionCount(2);
+        _frameStart = Stopwatch.GetTimestamp();
+    }
 
     public void EndFrame()
     {
         var end = Stopwatch.GetTimestamp();
-        UpdateMs.Add(Stopwatch.GetElapsedTime(_frameStart, _drawStart).TotalMilliseconds);
-        SceneMs.Add(Stopwatch.GetElapsedTime(_drawStart, _sceneDone).TotalMilliseconds);
-        RestMs.Add(Stopwatch.GetElapsedTime(_sceneDone, end).TotalMilliseconds);
+        var update = Stopwatch.GetElapsedTime(_frameStart, _drawStart).TotalMilliseconds;
+        var scene = Stopwatch.GetElapsedTime(_drawStart, _sceneDone).TotalMilliseconds;
+        var rest = Stopwatch.GetElapsedTime(_sceneDone, end).TotalMilliseconds;
+        UpdateMs.Add(update);
+        SceneMs.Add(scene);
+        RestMs.Add(rest);
+        var steps = (int)MathF.Round((Time.fixedTime - _fixedTimeAtStart) / Time.fixedDeltaTime);
+        Frames.Add(new FrameRecord(
+            Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, update, FrameLoop.Current?.LastFixedStepsTime.TotalMilliseconds ?? 0, scene, rest, steps,
+            GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart, _allocatedAtDraw - _allocatedAtStart,
+            _allocatedAtSceneDone - _allocatedAtDraw,
+            GC.CollectionCount(0) - _gen0AtStart, GC.CollectionCount(2) - _gen2AtStart));
     }
 
     public void Clear()
@@ -41,9 +76,30 @@ internal sealed class FramePhases
         UpdateMs.Clear();
         SceneMs.Clear();
         RestMs.Clear();
+        Frames.Clear();
     }
 
     public static double Median(List<double> values) => values.Count == 0 ? 0 : values.Order().ElementAt(values.Count / 2);
+
+    /// <summary>What the slowest 1% of frames were made of, against all frames.</summary>
+    public string SlowReport()
+    {
+        if (Frames.Count == 0)
+            return "no frames";
+        var slow = Frames.OrderByDescending(f => f.TotalMs).Take(Math.Max(1, Frames.Count / 100)).ToList();
+        string Line(string label, IReadOnlyCollection<FrameRecord> set) =>
+            $"{label} {set.Count}: total {set.Average(f => f.TotalMs):0.0} = update {set.Average(f => f.UpdateMs):0.0} (fixed {set.Average(f => f.FixedMs):0.0})"
+            + $" + scene {set.Average(f => f.SceneMs):0.0} + rest {set.Average(f => f.RestMs):0.0} ms;"
+            + $" steps {set.Average(f => f.Steps):0.00} (0:{set.Count(f => f.Steps == 0)} 1:{set.Count(f => f.Steps == 1)} 2+:{set.Count(f => f.Steps >= 2)});"
+            + $" alloc {set.Average(f => f.AllocatedBytes) / 1024:0.0} KB (update {set.Average(f => f.UpdateBytes) / 1024:0.0}, scene {set.Average(f => f.SceneBytes) / 1024:0.0}); gen0 in {set.Count(f => f.Gen0 > 0)}, gen2 in {set.Count(f => f.Gen2 > 0)}";
+        var byStep = Frames.GroupBy(f => Math.Min(f.Steps, 2)).OrderBy(g => g.Key)
+            .Select(g => $"{g.Key} steps: {g.Count()} frames, median update {Median(g.Select(f => f.UpdateMs).ToList()):0.00} ms, total {Median(g.Select(f => f.TotalMs).ToList()):0.00} ms");
+        var worst = string.Join("\n  ", slow.Take(12).Select(f =>
+            $"{f.TotalMs:0.0} ms = u {f.UpdateMs:0.0} (fixed {f.FixedMs:0.0}) + s {f.SceneMs:0.0} + r {f.RestMs:0.0}, steps {f.Steps}, alloc {f.AllocatedBytes / 1024} KB, gen0 {f.Gen0} gen2 {f.Gen2}"));
+        return Line("all", Frames) + "\n  " + Line("slowest", slow) + "\n  " + string.Join("\n  ", byStep) + "\n  worst:\n  " + worst;
+    }
+
+    internal readonly record struct FrameRecord(double TotalMs, double UpdateMs, double FixedMs, double SceneMs, double RestMs, int Steps, long AllocatedBytes, long UpdateBytes, long SceneBytes, int Gen0, int Gen2);
 
     private sealed class Mark(int order, Action at) : IDrawLayer
     {

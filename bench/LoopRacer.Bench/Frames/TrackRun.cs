@@ -89,6 +89,8 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
             lights += renderer.stats.lights;
         }
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds;
+        if (breakdown)
+            Console.Error.WriteLine($"map{mapId} frames:\n  {phases.SlowReport()}");
         if (parts != null)
             Console.Error.WriteLine($"map{mapId} visible draws/triangles per frame: {parts.Report()}");
         var cars = SceneManager.GetActiveScene().objects.Count(o => o.GetComponent<VehicleControl>() != null);

@@ -22,6 +22,9 @@ public sealed class FrameLoop
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
+    private Behaviour[] _snapshot = [];
+    private int[] _orderKeys = [];
+    private bool _snapshotInUse;
     private float _fixedAccumulator;
     private bool _behavioursDirty;
 
@@ -46,6 +49,9 @@ public sealed class FrameLoop
     /// <summary>Raised after the frame's end-of-frame work.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Wall-clock time of the last frame's fixed steps (FixedUpdate and physics), for frame-time reports.</summary>
+    public TimeSpan LastFixedStepsTime { get; private set; }
+
     public int BehaviourCount => _behaviours.Count(b => b.IsAlive);
 
     public void Tick(float realDelta)
@@ -61,7 +67,9 @@ public sealed class FrameLoop
 
         FrameStarting?.Invoke();
         RunStarts();
+        var fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFixedSteps(scaled);
+        LastFixedStepsTime = System.Diagnostics.Stopwatch.GetElapsedTime(fixedStart);
         RunStarts();
         ForEachActive(b => b.Update());
         Coroutines.Tick();
@@ -185,21 +193,64 @@ public sealed class FrameLoop
     private void ForEachActive(Action<Behaviour> call, bool ordered = false)
     {
         Compact();
-        IEnumerable<Behaviour> list = _behaviours.ToArray();
+        // A snapshot, so behaviours added or removed by the calls wait for the next pass. The buffer is kept
+        // from frame to frame (a pass inside a pass takes a fresh one): this runs several times a frame.
+        var count = _behaviours.Count;
+        var reuse = !_snapshotInUse;
+        if (reuse && _snapshot.Length < count)
+            _snapshot = new Behaviour[Math.Max(count, _snapshot.Length * 2)];
+        var list = reuse ? _snapshot : new Behaviour[count];
+        _behaviours.CopyTo(list);
         if (ordered)
-            list = list.OrderBy(b => b.ExecutionOrder);
-        foreach (var b in list)
+            SortByExecutionOrder(list, count);
+        _snapshotInUse |= reuse;
+        try
         {
-            if (!b.started || !b.isActiveAndEnabled)
-                continue;
-            try
+            for (var i = 0; i < count; i++)
             {
-                call(b);
+                var b = list[i];
+                if (!b.started || !b.isActiveAndEnabled)
+                    continue;
+                try
+                {
+                    call(b);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
             }
-            catch (Exception e)
+        }
+        finally
+        {
+            if (reuse)
             {
-                Log.Exception(e);
+                Array.Clear(list, 0, count);
+                _snapshotInUse = false;
             }
+        }
+    }
+
+    /// <summary>Stable (equal orders keep their registration order); nearly every behaviour has order 0, so this is close to one pass.</summary>
+    private void SortByExecutionOrder(Behaviour[] list, int count)
+    {
+        if (_orderKeys.Length < count)
+            _orderKeys = new int[list.Length];
+        for (var i = 0; i < count; i++)
+            _orderKeys[i] = list[i].ExecutionOrder;
+        for (var i = 1; i < count; i++)
+        {
+            var key = _orderKeys[i];
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && _orderKeys[j] > key)
+            {
+                _orderKeys[j + 1] = _orderKeys[j];
+                list[j + 1] = list[j];
+                j--;
+            }
+            _orderKeys[j + 1] = key;
+            list[j + 1] = item;
         }
     }
 

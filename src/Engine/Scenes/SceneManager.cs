@@ -120,14 +120,31 @@ public static class SceneManager
     internal static GameObject? FindActiveObject(Func<GameObject, bool> match) =>
         AllLoadedObjects().FirstOrDefault(go => go.IsAlive && go.activeInHierarchy && match(go));
 
-    public static T? FindObjectOfType<T>() where T : class
+    // Scene components that are absent get looked for every frame: these walk the lists by index, without
+    // snapshots or boxed enumerators, so a miss costs no garbage. Nothing here changes the lists it walks.
+    public static T? FindObjectOfType<T>() where T : class =>
+        (_active == null ? null : FirstIn<T>(_active.objects)) ?? FirstIn<T>(_persistent.objects);
+
+    public static T[] FindObjectsOfType<T>() where T : class
     {
-        foreach (var go in AllLoadedObjects())
+        var list = new List<T>();
+        if (_active != null)
+            AllIn(_active.objects, list);
+        AllIn(_persistent.objects, list);
+        return list.ToArray();
+    }
+
+    private static T? FirstIn<T>(IReadOnlyList<GameObject> objects) where T : class
+    {
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.IsAlive || !go.activeInHierarchy)
                 continue;
-            foreach (var c in go.components)
+            var components = go.components;
+            for (var j = 0; j < components.Count; j++)
             {
+                var c = components[j];
                 if (c is T t && c.IsAlive && (c is not Behaviour b || b.enabled))
                     return t;
             }
@@ -135,20 +152,21 @@ public static class SceneManager
         return null;
     }
 
-    public static T[] FindObjectsOfType<T>() where T : class
+    private static void AllIn<T>(IReadOnlyList<GameObject> objects, List<T> list) where T : class
     {
-        var list = new List<T>();
-        foreach (var go in AllLoadedObjects())
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.IsAlive || !go.activeInHierarchy)
                 continue;
-            foreach (var c in go.components)
+            var components = go.components;
+            for (var j = 0; j < components.Count; j++)
             {
+                var c = components[j];
                 if (c is T t && c.IsAlive && (c is not Behaviour b || b.enabled))
                     list.Add(t);
             }
         }
-        return list.ToArray();
     }
 
     internal static IEnumerable<Scene> LoadedScenes()

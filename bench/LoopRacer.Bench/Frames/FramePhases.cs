@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Rendering;
 
 namespace LoopRacer.Bench.Frames;
 
@@ -18,6 +19,8 @@ internal sealed class FramePhases
     private float _fixedTimeAtStart;
     private long _allocatedAtStart;
     private long _allocatedAtDraw;
+    private double _cpuAtDraw;
+    private double _sceneCpuMs;
     private long _allocatedAtSceneDone;
     private int _gen0AtStart;
     private int _gen2AtStart;
@@ -27,12 +30,14 @@ internal sealed class FramePhases
         host.AddLayer(new Mark(int.MinValue, () =>
         {
             _drawStart = Stopwatch.GetTimestamp();
+            _cpuAtDraw = ThreadCpuMs();
             _allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
         }));
         // The scene renderer is layer 0; the interface draws above it.
         host.AddLayer(new Mark(1, () =>
         {
             _sceneDone = Stopwatch.GetTimestamp();
+            _sceneCpuMs = ThreadCpuMs() - _cpuAtDraw;
             _allocatedAtSceneDone = GC.GetAllocatedBytesForCurrentThread();
         }));
     }
@@ -54,7 +59,7 @@ internal sealed class FramePhases
         _frameStart = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame()
+    public void EndFrame(RenderStats stats)
     {
         var end = Stopwatch.GetTimestamp();
         var update = Stopwatch.GetElapsedTime(_frameStart, _drawStart).TotalMilliseconds;
@@ -65,10 +70,10 @@ internal sealed class FramePhases
         RestMs.Add(rest);
         var steps = (int)MathF.Round((Time.fixedTime - _fixedTimeAtStart) / Time.fixedDeltaTime);
         Frames.Add(new FrameRecord(
-            Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, update, FrameLoop.Current?.LastFixedStepsTime.TotalMilliseconds ?? 0, scene, rest, steps,
+            Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, update, FrameLoop.Current?.LastFixedStepsTime.TotalMilliseconds ?? 0, scene, _sceneCpuMs, rest, steps,
             GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart, _allocatedAtDraw - _allocatedAtStart,
             _allocatedAtSceneDone - _allocatedAtDraw,
-            GC.CollectionCount(0) - _gen0AtStart, GC.CollectionCount(2) - _gen2AtStart));
+            GC.CollectionCount(0) - _gen0AtStart, GC.CollectionCount(2) - _gen2AtStart, stats.meshUploads, stats.meshUpdates, stats.drawCalls, stats.triangles, Frames.Count));
     }
 
     public void Clear()
@@ -89,17 +94,35 @@ internal sealed class FramePhases
         var slow = Frames.OrderByDescending(f => f.TotalMs).Take(Math.Max(1, Frames.Count / 100)).ToList();
         string Line(string label, IReadOnlyCollection<FrameRecord> set) =>
             $"{label} {set.Count}: total {set.Average(f => f.TotalMs):0.0} = update {set.Average(f => f.UpdateMs):0.0} (fixed {set.Average(f => f.FixedMs):0.0})"
-            + $" + scene {set.Average(f => f.SceneMs):0.0} + rest {set.Average(f => f.RestMs):0.0} ms;"
+            + $" + scene {set.Average(f => f.SceneMs):0.0} (main thread busy {set.Average(f => f.SceneCpuMs):0.0}) + rest {set.Average(f => f.RestMs):0.0} ms;"
             + $" steps {set.Average(f => f.Steps):0.00} (0:{set.Count(f => f.Steps == 0)} 1:{set.Count(f => f.Steps == 1)} 2+:{set.Count(f => f.Steps >= 2)});"
-            + $" alloc {set.Average(f => f.AllocatedBytes) / 1024:0.0} KB (update {set.Average(f => f.UpdateBytes) / 1024:0.0}, scene {set.Average(f => f.SceneBytes) / 1024:0.0}); gen0 in {set.Count(f => f.Gen0 > 0)}, gen2 in {set.Count(f => f.Gen2 > 0)}";
+            + $" alloc {set.Average(f => f.AllocatedBytes) / 1024:0.0} KB (update {set.Average(f => f.UpdateBytes) / 1024:0.0}, scene {set.Average(f => f.SceneBytes) / 1024:0.0}); gen0 in {set.Count(f => f.Gen0 > 0)}, gen2 in {set.Count(f => f.Gen2 > 0)};"
+            + $" mesh uploads {set.Sum(f => f.MeshUploads)} in {set.Count(f => f.MeshUploads > 0)}, updates {set.Average(f => f.MeshUpdates):0.0}/frame;"
+            + $" {set.Average(f => f.DrawCalls):0} draws, {set.Average(f => f.Triangles):0} triangles";
         var byStep = Frames.GroupBy(f => Math.Min(f.Steps, 2)).OrderBy(g => g.Key)
             .Select(g => $"{g.Key} steps: {g.Count()} frames, median update {Median(g.Select(f => f.UpdateMs).ToList()):0.00} ms, total {Median(g.Select(f => f.TotalMs).ToList()):0.00} ms");
         var worst = string.Join("\n  ", slow.Take(12).Select(f =>
-            $"{f.TotalMs:0.0} ms = u {f.UpdateMs:0.0} (fixed {f.FixedMs:0.0}) + s {f.SceneMs:0.0} + r {f.RestMs:0.0}, steps {f.Steps}, alloc {f.AllocatedBytes / 1024} KB, gen0 {f.Gen0} gen2 {f.Gen2}"));
+            $"{f.TotalMs:0.0} ms = u {f.UpdateMs:0.0} (fixed {f.FixedMs:0.0}) + s {f.SceneMs:0.0} (busy {f.SceneCpuMs:0.0}) + r {f.RestMs:0.0}, steps {f.Steps}, alloc {f.AllocatedBytes / 1024} KB, gen0 {f.Gen0} gen2 {f.Gen2}, uploads {f.MeshUploads} updates {f.MeshUpdates}, {f.DrawCalls} draws {f.Triangles} tris, frame {f.Index}"));
         return Line("all", Frames) + "\n  " + Line("slowest", slow) + "\n  " + string.Join("\n  ", byStep) + "\n  worst:\n  " + worst;
     }
 
-    internal readonly record struct FrameRecord(double TotalMs, double UpdateMs, double FixedMs, double SceneMs, double RestMs, int Steps, long AllocatedBytes, long UpdateBytes, long SceneBytes, int Gen0, int Gen2);
+    /// <summary>Processor time of the calling thread: against wall time, whether the scene draw worked or waited.</summary>
+    private static unsafe double ThreadCpuMs()
+    {
+        Timespec t;
+        return clock_gettime(3, &t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern unsafe int clock_gettime(int clock, Timespec* time);
+
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    internal readonly record struct FrameRecord(double TotalMs, double UpdateMs, double FixedMs, double SceneMs, double SceneCpuMs, double RestMs, int Steps, long AllocatedBytes, long UpdateBytes, long SceneBytes, int Gen0, int Gen2, int MeshUploads, int MeshUpdates, int DrawCalls, int Triangles, int Index);
 
     private sealed class Mark(int order, Action at) : IDrawLayer
     {

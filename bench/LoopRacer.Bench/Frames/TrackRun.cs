@@ -80,7 +80,7 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
             var start = Stopwatch.GetTimestamp();
             phases.BeginFrame();
             host.Step();
-            phases.EndFrame();
+            phases.EndFrame(renderer.stats);
             parts?.Sample(sceneCamera);
             samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             drawCalls += renderer.stats.drawCalls;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -12,16 +13,27 @@ namespace LoopRacer.Engine.Rendering;
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int SweepEveryFrames = 120;
-    private const int KeepUnusedFrames = 300;
+
+    /// <summary>
+    /// How long a copy no camera drew is kept. Counted in time, not frames: at a high frame rate a few hundred
+    /// frames are a few seconds, and a track's buildings behind the camera were freed and sent again every lap.
+    /// </summary>
+    private static readonly long KeepUnusedTicks = Stopwatch.Frequency * 60;
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private int _frame;
+    private long _frameStamp = Stopwatch.GetTimestamp();
     private bool _sweepAfterSceneChange;
 
     public int Count => _entries.Count;
 
+    /// <summary>Uploads and in-place vertex updates since the last <see cref="EndFrame"/>.</summary>
+    public int Uploads { get; private set; }
+
+    public int Updates { get; private set; }
+
     /// <summary>The drawable parts of <paramref name="mesh"/> for <paramref name="subMesh"/>, uploading as needed.</summary>
-    public IReadOnlyList<RlMesh> Get(Mesh mesh, int subMesh)
+    public RlMesh[] Get(Mesh mesh, int subMesh)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -40,6 +52,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             }
         }
         e.LastUsed = _frame;
+        e.LastUsedStamp = _frameStamp;
         return subMesh < e.BySubMesh.Length ? e.BySubMesh[subMesh] : [];
     }
 
@@ -48,14 +61,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void EndFrame()
     {
+        Uploads = Updates = 0;
         _frame++;
+        _frameStamp = Stopwatch.GetTimestamp();
         if (!_sweepAfterSceneChange && _frame % SweepEveryFrames != 0)
             return;
-        var keepFrom = _sweepAfterSceneChange ? _frame - 1 : _frame - KeepUnusedFrames;
+        var afterSceneChange = _sweepAfterSceneChange;
+        var keepFrom = _frameStamp - KeepUnusedTicks;
         _sweepAfterSceneChange = false;
         foreach (var (mesh, e) in _entries.ToArray())
         {
-            if (e.LastUsed < keepFrom || mesh.isDestroyed)
+            var unused = afterSceneChange ? e.LastUsed < _frame - 1 : e.LastUsedStamp < keepFrom;
+            if (unused || mesh.isDestroyed)
             {
                 Free(e);
                 _entries.Remove(mesh);
@@ -70,8 +87,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _entries.Clear();
     }
 
-    private static void Upload(Mesh mesh, Entry e)
+    private void Upload(Mesh mesh, Entry e)
     {
+        Uploads++;
         e.Version = mesh.version;
         e.Topology = mesh.topologyVersion;
         var parts = MeshSplitter.Split(mesh);
@@ -81,7 +99,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             lists[i] = new List<RlMesh>();
         foreach (var part in parts)
             lists[part.subMesh].Add(UploadPart(mesh, part));
-        e.BySubMesh = lists.Select(l => (IReadOnlyList<RlMesh>)l.ToArray()).ToArray();
+        e.BySubMesh = lists.Select(l => l.ToArray()).ToArray();
     }
 
     private static RlMesh UploadPart(Mesh mesh, MeshPart part)
@@ -109,10 +127,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return rl;
     }
 
-    private static void UpdateVertices(Mesh mesh, Entry e)
+    private void UpdateVertices(Mesh mesh, Entry e)
     {
+        Updates++;
         e.Version = mesh.version;
-        if (e.BySubMesh.Length == 0 || e.BySubMesh[0].Count == 0)
+        if (e.BySubMesh.Length == 0 || e.BySubMesh[0].Length == 0)
             return;
         var rl = e.BySubMesh[0][0];
         var n = mesh.vertexCount;
@@ -161,10 +180,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private sealed class Entry
     {
-        public IReadOnlyList<RlMesh>[] BySubMesh = [];
+        public RlMesh[][] BySubMesh = [];
         public int Version;
         public int Topology;
         public bool Identity;
         public int LastUsed;
+        public long LastUsedStamp;
     }
 }

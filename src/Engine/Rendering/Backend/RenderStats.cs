@@ -19,11 +19,17 @@ public sealed class RenderStats
     /// <summary>Point and spot lights handed to the lit shader (per camera, summed).</summary>
     public int lights { get; internal set; }
 
+    /// <summary>Meshes sent to the GPU this frame: first drawn, changed, or drawn again after their copy was freed.</summary>
+    public int meshUploads { get; internal set; }
+
+    /// <summary>Dynamic meshes whose vertex buffers were rewritten in place this frame.</summary>
+    public int meshUpdates { get; internal set; }
+
     /// <summary>GPU mesh copies held.</summary>
     public int gpuMeshes { get; internal set; }
 
     internal void Reset()
     {
-        cameras = drawCalls = triangles = visible = particles = lights = 0;
+        cameras = drawCalls = triangles = visible = particles = lights = meshUploads = meshUpdates = 0;
     }
 }

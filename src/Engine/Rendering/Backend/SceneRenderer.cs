@@ -84,7 +84,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         }
         DebugLines.EndFrame();
         DropDeadTargets();
-        _meshes!.EndFrame();
+        stats.meshUploads = _meshes!.Uploads;
+        stats.meshUpdates = _meshes.Updates;
+        _meshes.EndFrame();
         stats.gpuMeshes = _meshes.Count;
     }
 

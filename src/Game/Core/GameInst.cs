@@ -10,15 +10,30 @@ public abstract class GameInst<T> : Behaviour where T : GameInst<T>
 {
     private static T? _inst;
 
-    static GameInst() => StaticReset.Register(() => _inst = null);
+    // Cars ask for the race components several times per physics step, and scenes without them (the menu,
+    // the test races) would be searched object by object each time. A miss is remembered for the rest of the
+    // frame; creating a T forgets it at once, so a component added after the miss is still found.
+    private static int _missFrame = -1;
+
+    static GameInst() => StaticReset.Register(() =>
+    {
+        _inst = null;
+        _missFrame = -1;
+    });
+
+    protected GameInst() => _missFrame = -1;
 
     /// <summary>The scene's T component, or null when the loaded scenes hold none. Never creates one.</summary>
     public static T? Inst
     {
         get
         {
-            if (_inst == null || !_inst.IsAlive)
-                _inst = GameObject.FindObjectOfType<T>();
+            if (_inst != null && _inst.IsAlive)
+                return _inst;
+            if (_missFrame == Time.frameCount)
+                return null;
+            _inst = GameObject.FindObjectOfType<T>();
+            _missFrame = _inst == null ? Time.frameCount : -1;
             return _inst;
         }
     }

@@ -49,6 +49,24 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void Scene_singleton_added_after_a_miss_is_found_in_the_same_frame_and_after_a_load()
+    {
+        _game.Boot(6);
+        Assert.Null(Referee.Inst);
+        var added = new GameObject("late referee").AddComponent<Referee>();
+        Assert.Same(added, Referee.Inst);
+
+        SceneManager.Register(51, "empty", _ => { });
+        SceneManager.Register(52, "race", _ => new GameObject("referee").AddComponent<Referee>().Generation = 3);
+        SceneManager.LoadScene(51);
+        _game.Step();
+        Assert.Null(Referee.Inst);
+        SceneManager.LoadScene(52);
+        _game.Step();
+        Assert.Equal(3, Referee.Inst?.Generation);
+    }
+
+    [Fact]
     public void Plain_singleton_is_one_object_for_all_accessors_and_keeps_its_fields()
     {
         Carry.Inst.Value = 7;

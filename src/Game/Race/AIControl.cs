@@ -22,6 +22,9 @@ public sealed class AIControl : GameInst<AIControl>
 
     public ControlMode _controlMode;
 
+    /// <summary>Waypoint "1": the start node of every car.</summary>
+    public Transform? firstAINode;
+
     /// <summary>Finishing index: the number of the loop's last waypoint minus 3.</summary>
     public int MapMaxNode;
 

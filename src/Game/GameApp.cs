@@ -93,6 +93,8 @@ public sealed class GameApp : IDisposable
                 EventLoggerService.Sink = new NullEventSink();
             }
         }
+        if (writable)
+            _owned.Add(Ads.AdServices.OpenJournal(dir));
         if (ProfileNoticeText != null)
             ProfileNotice.Show(ProfileNoticeText);
     }

@@ -11,6 +11,7 @@ public static class GameScenes
         SceneManager.Register(SceneIndex.Menu, "Menu", MenuPlaceholderScene.Build);
         SceneManager.Register(SceneIndex.WidgetGallery, "Widget gallery", WidgetGalleryScene.Build);
         SceneManager.Register(SceneIndex.TestTrackRace, "Test-track race", Testing.TestRaceScene.Build);
+        SceneManager.Register(SceneIndex.AdLab, "Ads lab", AdLabScene.Build);
         Tracks.RaceSceneBuilder.RegisterAll();
     }
 }

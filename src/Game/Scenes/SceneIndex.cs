@@ -7,4 +7,5 @@ public static class SceneIndex
     public const int Menu = 6;
     public const int WidgetGallery = 90;
     public const int TestTrackRace = 91;
+    public const int AdLab = 92;
 }

@@ -46,8 +46,11 @@ public sealed class LocalAds
 
     public void Tick(double seconds)
     {
+        // The services' clocks move first, so a video that ends in this tick starts its reload from now.
+        Network.Advance(seconds);
+        Mediation.Advance(seconds);
         Stage.Tick(seconds);
-        Network.Tick(seconds);
-        Mediation.Tick(seconds);
+        Network.Deliver();
+        Mediation.Deliver();
     }
 }

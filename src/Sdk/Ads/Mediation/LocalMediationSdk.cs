@@ -186,8 +186,18 @@ public sealed class LocalMediationSdk : MediationHandlers, IMediationSdk
     /// <summary>Advances the SDK's clock by real seconds and delivers what became due.</summary>
     public void Tick(double seconds)
     {
+        Advance(seconds);
+        Deliver();
+    }
+
+    internal void Advance(double seconds)
+    {
         if (seconds > 0 && !double.IsInfinity(seconds))
             _now += seconds;
+    }
+
+    internal void Deliver()
+    {
         if (_initDoneAt is { } init && init <= _now)
         {
             _initDoneAt = null;

@@ -147,8 +147,18 @@ public sealed class LocalAdNetwork : IAdNetwork
     /// <summary>Advances the network's clock by real seconds and delivers what became due.</summary>
     public void Tick(double seconds)
     {
+        Advance(seconds);
+        Deliver();
+    }
+
+    internal void Advance(double seconds)
+    {
         if (seconds > 0 && !double.IsInfinity(seconds))
             _now += seconds;
+    }
+
+    internal void Deliver()
+    {
         foreach (var (p, at) in _readyAt.ToArray())
         {
             if (at is { } due && due <= _now)

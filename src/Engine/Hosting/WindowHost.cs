@@ -24,6 +24,7 @@ public sealed class WindowHost : GameHost, IFramePresenter
 {
     private readonly List<IDrawLayer> _layers = new();
     private readonly List<(string Path, Action<string>? Done)> _screenshots = new();
+    private readonly ScreenSleepGuard _sleepGuard = new();
     private bool _focused = true;
     private int _appliedFps;
 
@@ -60,6 +61,7 @@ public sealed class WindowHost : GameHost, IFramePresenter
     {
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _sleepGuard.Update(WallSeconds);
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -176,6 +178,7 @@ public sealed class WindowHost : GameHost, IFramePresenter
         if (Options.ScreenshotFile is { } shot && Raylib.IsWindowReady())
             SaveScreenshotNow(shot);
         base.Dispose();
+        _sleepGuard.Dispose();
         RaylibFontCache.UnloadAll();
         if (Raylib.IsWindowReady())
             Raylib.CloseWindow();

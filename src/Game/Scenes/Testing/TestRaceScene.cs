@@ -10,7 +10,8 @@ namespace LoopRacer.Game.Scenes.Testing;
 
 /// <summary>
 /// A development scene (<c>--scene 91</c>): eight computer cars, the first eight templates of the car list, racing
-/// round the test track from its first frame, watched from above. With a seed it is the same race in every
+/// round the test track from its first frame, watched by the chase camera behind the first car (keys in
+/// <see cref="TestRaceCameraKeys"/>; O gives the still view from above). With a seed it is the same race in every
 /// process, which is what the determinism check of the executable runs.
 /// </summary>
 public static class TestRaceScene
@@ -18,6 +19,11 @@ public static class TestRaceScene
     public const int Cars = 8;
 
     public const float CarPower = 150f;
+
+    /// <summary>The still view over the whole loop (key O).</summary>
+    public static readonly Vector3 OverviewPosition = new(80f, 260f, -160f);
+
+    public static readonly Vector3 OverviewLookAt = new(80f, 0f, 10f);
 
     public static void Build(Scene scene)
     {
@@ -30,11 +36,17 @@ public static class TestRaceScene
             DrivingRig.SetUpComputerCar(car, track.firstAINode, director, CarPower);
             cars.Add(car);
         }
+        director.firstAINode = track.firstAINode;
         var camera = new GameObject("MainCamera") { tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().fieldOfView = 60f;
         camera.AddComponent<AudioListener>();
-        camera.transform.position = new Vector3(80f, 260f, -160f);
-        camera.transform.LookAt(new Vector3(80f, 0f, 10f));
+        camera.transform.position = OverviewPosition;
+        camera.transform.LookAt(OverviewLookAt);
+        var chase = camera.AddComponent<VehicleCamera>();
+        chase.lineOfSightMask = VehicleCamera.TrackLayers;
+        var keys = new GameObject("CameraKeys").AddComponent<TestRaceCameraKeys>();
+        (keys.chase, keys.cars, keys.overviewPosition, keys.overviewLookAt) = (chase, cars, OverviewPosition, OverviewLookAt);
+        keys.Follow(0);
         new GameObject("RaceStart").AddComponent<TestRaceStart>().Set(ui, cars);
     }
 

@@ -81,7 +81,7 @@ public sealed partial class VehicleCamera : GameInst<VehicleCamera>
     /// <summary>View index: −1 chase, 0 … n−1 fixed view, n or more trackside.</summary>
     public int Switch = -1;
 
-    /// <summary>Kept for the scene files that set it; the camera runs on the game clock.</summary>
+    /// <summary>Not read: the camera runs on the game clock, and pausing (time scale 0) freezes it with the race.</summary>
     public float timeScale;
 
     private bool _firstPointPending = true;

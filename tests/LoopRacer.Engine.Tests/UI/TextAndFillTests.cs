@@ -1,7 +1,7 @@
 using LoopRacer.Engine.UI;
 using Raylib_cs;
-using Image = LoopRacer.Engine.UI.Image;
 using Xunit;
+using Image = LoopRacer.Engine.UI.Image;
 
 namespace LoopRacer.Engine.Tests.UI;
 

@@ -1,6 +1,7 @@
 using LoopRacer.Engine;
 using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Storage;
+using LoopRacer.Game.Audio;
 using LoopRacer.Game.Scenes;
 using LoopRacer.Sdk.EventLogging;
 
@@ -20,7 +21,7 @@ public sealed class GameServices
 }
 
 /// <summary>
-/// Wires a host to the game: data folder, log file, profile store, event journal, scenes. The same for the
+/// Wires a host to the game: data folder, log file, profile store, event journal, sounds, scenes. The same for the
 /// window, the headless runs and the end-to-end tests.
 /// </summary>
 public sealed class GameApp : IDisposable
@@ -40,6 +41,7 @@ public sealed class GameApp : IDisposable
         services ??= new GameServices();
         var app = new GameApp(host);
         app.OpenDataFolder(services);
+        GameClips.Register();
         GameScenes.RegisterAll();
         CarBuilder.Register();
         host.Quitting += app.FlushOnQuit;

@@ -63,8 +63,8 @@ public sealed class AudioClip
         return new AudioClip(name, data, channels, frequency);
     }
 
-    /// <summary>Takes ownership of <paramref name="interleaved"/> without copying (the generators' path).</summary>
-    internal static AudioClip Wrap(string name, float[] interleaved, int channels, int frequency)
+    /// <summary>Takes ownership of <paramref name="interleaved"/> without copying (the path of freshly generated samples).</summary>
+    public static AudioClip Wrap(string name, float[] interleaved, int channels, int frequency)
     {
         ClampInPlace(interleaved);
         return new AudioClip(name, interleaved, channels, frequency);

@@ -1,8 +1,8 @@
 namespace LoopRacer.Engine.Audio;
 
 /// <summary>
-/// The game's clips by name. A clip is made the first time it is asked for and then kept, so start-up
-/// pays only for the sounds a scene actually uses.
+/// Clips by name. The library starts empty: the game registers a maker per name at start-up; a clip is
+/// made the first time it is asked for and then kept, so start-up pays only for the sounds a scene uses.
 /// </summary>
 public static class AudioClips
 {
@@ -10,8 +10,6 @@ public static class AudioClips
     private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
-
-    static AudioClips() => GameClips.RegisterAll();
 
     /// <summary>Every name a clip can be asked for.</summary>
     public static IReadOnlyCollection<string> Names

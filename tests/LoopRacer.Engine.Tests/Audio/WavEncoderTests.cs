@@ -39,7 +39,7 @@ public sealed class WavEncoderTests
     [Fact]
     public void Sound_library_decodes_the_file_without_a_device()
     {
-        var clip = GameClips.Make(GameClips.CountdownBeep);
+        var clip = AudioClip.Wrap("beep", EffectSynth.CountdownBeep(), 1, SynthKit.SampleRate);
         var wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.EncodePcm16(clip));
         try
         {

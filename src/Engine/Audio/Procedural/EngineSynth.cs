@@ -13,7 +13,7 @@ namespace LoopRacer.Engine.Audio;
 /// <param name="NoiseCutoffHz">Low-pass cut-off of that noise.</param>
 /// <param name="Drive">Saturation: more is raspier.</param>
 /// <param name="Seed">Seed of the phases and the noise.</param>
-internal readonly record struct EngineVoice(int FiringHz, int Harmonics, float Tilt, float FormantHz, float FormantGain,
+public readonly record struct EngineVoice(int FiringHz, int Harmonics, float Tilt, float FormantHz, float FormantGain,
     float OddAmount, float NoiseAmount, float NoiseCutoffHz, float Drive, uint Seed);
 
 /// <summary>
@@ -21,7 +21,7 @@ internal readonly record struct EngineVoice(int FiringHz, int Harmonics, float T
 /// repeats a whole number of times in the loop, so the loop is seamless, and the sound stays an engine
 /// when played from pitch 1 to 3 (the firing frequency and its harmonics move up together).
 /// </summary>
-internal static class EngineSynth
+public static class EngineSynth
 {
     public const float LoopSeconds = 2f;
 

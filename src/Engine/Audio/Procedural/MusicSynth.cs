@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace LoopRacer.Engine.Audio;
 
-internal enum Instrument
+public enum Instrument
 {
     Bass,
     Pad,
@@ -14,14 +14,14 @@ internal enum Instrument
 }
 
 /// <summary>One note of a loop: start and length in beats, MIDI note number (ignored by drums), level.</summary>
-internal readonly record struct Note(float Beat, float Beats, int Midi, float Velocity, Instrument Instrument);
+public readonly record struct Note(float Beat, float Beats, int Midi, float Velocity, Instrument Instrument);
 
 /// <summary>
 /// A small synthesiser and sequencer for the menu and race music. A loop is a whole number of bars at a
 /// tempo whose beat is a whole number of samples; notes that ring past the end wrap to the start, so the
 /// loop joins itself without a seam.
 /// </summary>
-internal static class MusicSynth
+public static class MusicSynth
 {
     private const int Sr = SynthKit.SampleRate;
 

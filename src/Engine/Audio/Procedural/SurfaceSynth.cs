@@ -7,7 +7,7 @@ namespace LoopRacer.Engine.Audio;
 /// sand, and the nitro whoosh. Each is one period of an endless sound (circular filters, whole-cycle
 /// modulations), so it repeats without a seam whether it loops or is restarted.
 /// </summary>
-internal static class SurfaceSynth
+public static class SurfaceSynth
 {
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TyreScreech(uint seed)

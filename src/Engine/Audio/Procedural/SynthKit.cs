@@ -7,7 +7,7 @@ namespace LoopRacer.Engine.Audio;
 /// finishing steps (normalise, fade, rotate a loop to a zero crossing). Filters have a circular form that
 /// treats the buffer as one period of an endless loop, so a looped clip has no seam.
 /// </summary>
-internal static class SynthKit
+public static class SynthKit
 {
     public const int SampleRate = 44100;
 
@@ -269,5 +269,15 @@ internal static class SynthKit
             if (++j == n)
                 j = 0;
         }
+    }
+
+    /// <summary>The last steps of a one-shot effect: no DC offset, peak at <paramref name="peak"/>, faded edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Finish(float[] b, float peak, float fadeInSeconds, float fadeOutSeconds)
+    {
+        RemoveDc(b);
+        Normalize(b, peak);
+        FadeEdges(b, fadeInSeconds, fadeOutSeconds);
+        return b;
     }
 }

@@ -4,7 +4,7 @@ namespace LoopRacer.Engine.Audio;
 /// A tiny seeded generator (xorshift32) for sound synthesis: the same seed gives the same clip on every
 /// machine and run, independent of the game's random source.
 /// </summary>
-internal struct SynthRandom
+public struct SynthRandom
 {
     private uint _state;
 

@@ -1,4 +1,5 @@
 using LoopRacer.Engine;
+using LoopRacer.Game.Audio;
 using LoopRacer.Game.Vehicle.Templates;
 
 namespace LoopRacer.Game;
@@ -13,8 +14,15 @@ public static class CarBuilder
     /// <summary>The car built when a template cannot be used; also the profile's default car.</summary>
     public const string DefaultCar = "car_bmw_m6";
 
-    /// <summary>Makes <c>Resources.LoadPrefab("Vehicles/…")</c> build cars from content/Vehicles/. Safe to call again.</summary>
-    public static void Register() => Resources.RegisterPrefabLoader(CarTemplateLoader.Folder, LoadPrefab);
+    /// <summary>
+    /// Makes <c>Resources.LoadPrefab("Vehicles/…")</c> build cars from content/Vehicles/, with the game's
+    /// sounds in the clip library for them. Safe to call again.
+    /// </summary>
+    public static void Register()
+    {
+        GameClips.Register();
+        Resources.RegisterPrefabLoader(CarTemplateLoader.Folder, LoadPrefab);
+    }
 
     /// <summary>
     /// The recipe for the car called <paramref name="name"/>; never null. The template file is read once per

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Audio;
+using LoopRacer.Game.Audio;
 
 namespace LoopRacer.Game.Vehicle.Templates;
 

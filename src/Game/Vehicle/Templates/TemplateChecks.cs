@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Audio;
+using LoopRacer.Game.Audio;
 
 namespace LoopRacer.Game.Vehicle.Templates;
 
@@ -14,6 +15,8 @@ internal sealed class TemplateChecks
 
     public static List<string> Check(CarTemplate t)
     {
+        // Clip names are checked against the library, which holds the game's sounds once they are registered.
+        GameClips.Register();
         var c = new TemplateChecks();
         c.CheckLook(t.look, t.carWheels.setting.Radius ?? VehicleDefaults.Radius);
         c.Range("rigidbody.mass", t.rigidbody.mass, 200, 5000);

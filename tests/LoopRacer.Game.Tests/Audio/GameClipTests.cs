@@ -1,9 +1,11 @@
 using LoopRacer.Engine.Audio;
+using LoopRacer.Game.Audio;
+using LoopRacer.Game.Tests.Support;
 using Xunit;
 
-namespace LoopRacer.Engine.Tests.Audio;
+namespace LoopRacer.Game.Tests.Audio;
 
-public sealed class GeneratedClipTests
+public sealed class GameClipTests
 {
     public static TheoryData<string> AllClips() => new(GameClips.Names);
 
@@ -82,8 +84,17 @@ public sealed class GeneratedClipTests
     }
 
     [Fact]
+    public void Game_start_up_puts_every_game_sound_into_the_engine_library()
+    {
+        using var game = new GameTestHost();
+        foreach (var name in GameClips.Names)
+            Assert.Contains(name, AudioClips.Names);
+    }
+
+    [Fact]
     public void Library_makes_each_clip_once_and_answers_unknown_names_with_null()
     {
+        GameClips.Register();
         var a = AudioClips.Get(GameClips.UiClick);
         Assert.NotNull(a);
         Assert.Same(a, AudioClips.Get(GameClips.UiClick));

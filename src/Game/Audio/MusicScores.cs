@@ -1,4 +1,6 @@
-namespace LoopRacer.Engine.Audio;
+using LoopRacer.Engine.Audio;
+
+namespace LoopRacer.Game.Audio;
 
 /// <summary>The two music loops as notes: a relaxed menu tune and a driving race tune.</summary>
 internal static class MusicScores

@@ -1,8 +1,11 @@
-namespace LoopRacer.Engine.Audio;
+using LoopRacer.Engine.Audio;
+
+namespace LoopRacer.Game.Audio;
 
 /// <summary>
-/// The names of the sounds the game makes for itself, and their recipes. Every recipe is seeded, so a
-/// clip is identical on every run; <see cref="AudioClips"/> makes each one the first time it is asked for.
+/// The names of the sounds the game makes for itself, and their recipes. The engine's clip library starts
+/// empty: the game registers these at start-up (<see cref="Register"/>), and the library makes each one the
+/// first time it is asked for. Every recipe is seeded, so a clip is identical on every run.
 /// </summary>
 public static class GameClips
 {
@@ -35,7 +38,7 @@ public static class GameClips
         [Nitro] = (() => SurfaceSynth.NitroWhoosh(22), true),
         [CountdownBeep] = (EffectSynth.CountdownBeep, false),
         [StartHorn] = (EffectSynth.StartHorn, false),
-        [Crash] = (() => EffectSynth.Crash(23), false),
+        [Crash] = (() => CrashSound.Render(23), false),
         [TyreScreech] = (() => SurfaceSynth.TyreScreech(24), true),
         [RollGrass] = (() => SurfaceSynth.RollGrass(25), true),
         [RollSand] = (() => SurfaceSynth.RollSand(26), true),
@@ -58,8 +61,17 @@ public static class GameClips
         return AudioClip.Wrap(name, recipe.Render(), 1, SynthKit.SampleRate);
     }
 
-    internal static void RegisterAll()
+    private static int _registered;
+
+    /// <summary>
+    /// Puts every recipe into the engine's clip library. Called at the game's start-up, and by whatever
+    /// builds cars or checks templates without a started game (tests, rigs); only the first call registers,
+    /// so clips already made are kept.
+    /// </summary>
+    public static void Register()
     {
+        if (Interlocked.Exchange(ref _registered, 1) != 0)
+            return;
         foreach (var name in Recipes.Keys)
             AudioClips.Register(name, () => Make(name));
     }

@@ -1,0 +1,39 @@
+using LoopRacer.Engine.Audio;
+using Xunit;
+
+namespace LoopRacer.Engine.Tests.Audio;
+
+public sealed class ClipLibraryTests
+{
+    // Clips registered by this assembly's tests carry this prefix; anything else would be the engine's own.
+    private const string Prefix = "EngineTest.";
+
+    [Fact]
+    public void The_engine_brings_no_sounds_of_its_own()
+    {
+        // The game's sounds are the game's: it registers them at start-up; the engine only keeps the library.
+        Assert.DoesNotContain(AudioClips.Names, n => !n.StartsWith(Prefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_registered_clip_is_made_once_on_first_use_and_anew_after_it_is_replaced()
+    {
+        var made = 0;
+        var name = Prefix + "Tone";
+        AudioClips.Register(name, () =>
+        {
+            made++;
+            return AudioClip.Wrap("unnamed", EffectSynth.CountdownBeep(), 1, SynthKit.SampleRate);
+        });
+        Assert.Equal(0, made);
+        var a = AudioClips.Get(name);
+        Assert.NotNull(a);
+        Assert.Equal(name, a.name);
+        Assert.Same(a, AudioClips.Get(name));
+        Assert.Equal(1, made);
+
+        AudioClips.Register(name, () => AudioClip.Wrap("unnamed", EffectSynth.UiClick(3), 1, SynthKit.SampleRate));
+        Assert.NotSame(a, AudioClips.Get(name));
+        Assert.Null(AudioClips.Get(Prefix + "NoSuchClip"));
+    }
+}

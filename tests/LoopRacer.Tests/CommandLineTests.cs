@@ -4,12 +4,14 @@ using Xunit;
 
 namespace LoopRacer.Tests;
 
-public sealed class CommandLineTests
+public sealed class CommandLineTests : IDisposable
 {
+    private readonly TempFolders _temp = new();
+
     [Fact]
     public void A_headless_run_reports_the_menu_scene_and_leaves_profile_and_journal_behind()
     {
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         var result = AppProcess.Run(new[] { "--headless", "--quit-after", "2", "--data-dir", dir, "--report", "-" });
         Assert.True(result.ExitCode == 0, result.StdErr);
         var report = result.Report;
@@ -44,7 +46,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_profile_written_by_one_process_is_read_by_the_next()
     {
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         using (var store = SqliteKeyValueStore.Open(dir))
         {
             store.SetInt("UserCoin", 1234);
@@ -60,7 +62,7 @@ public sealed class CommandLineTests
     [Fact]
     public void An_unwritable_profile_folder_runs_on_an_in_memory_profile_with_an_error()
     {
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         var blocker = Path.Combine(dir, "a-file");
         File.WriteAllText(blocker, "not a folder");
         var result = AppProcess.Run(new[] { "--headless", "--quit-after", "0.5", "--data-dir", Path.Combine(blocker, "profile"), "--report", "-" });
@@ -73,7 +75,7 @@ public sealed class CommandLineTests
     [Fact]
     public void A_corrupt_profile_is_moved_aside_and_the_game_starts_fresh()
     {
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray();
         File.WriteAllBytes(Path.Combine(dir, "profile.db"), garbage);
         var result = AppProcess.Run(new[] { "--headless", "--quit-after", "0.5", "--data-dir", dir, "--report", "-" });
@@ -82,4 +84,6 @@ public sealed class CommandLineTests
         Assert.Equal(garbage, File.ReadAllBytes(aside));
         Assert.Contains(result.Report.GetProperty("errors").EnumerateArray(), e => e.GetString()!.Contains(Path.GetFileName(aside)));
     }
+
+    public void Dispose() => _temp.Dispose();
 }

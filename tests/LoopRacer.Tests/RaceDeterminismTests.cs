@@ -5,14 +5,16 @@ using Xunit;
 namespace LoopRacer.Tests;
 
 /// <summary>The same seed gives the same race in every process: the physics, the drivers and the collisions.</summary>
-public sealed class RaceDeterminismTests
+public sealed class RaceDeterminismTests : IDisposable
 {
+    private readonly TempFolders _temp = new();
+
     /// <summary>Eight computer cars racing round the test track from the scene's first frame.</summary>
     private const string TestTrackRace = "91";
 
-    private static string[] Args(int seed) =>
+    private string[] Args(int seed) =>
         ["--headless", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--scene", TestTrackRace, "--quit-after", "60",
-            "--report", "-", "--data-dir", AppProcess.TempDir()];
+            "--report", "-", "--data-dir", _temp.Make()];
 
     [Fact]
     public async Task Two_processes_with_the_same_seed_end_60_seconds_of_racing_with_bit_identical_car_positions()
@@ -52,4 +54,6 @@ public sealed class RaceDeterminismTests
             c.GetProperty("position").EnumerateArray().Concat(c.GetProperty("rotation").EnumerateArray())
                 .Select(n => n.ValueKind == JsonValueKind.Number ? n.GetRawText() : n.GetString()!).ToArray())).ToList();
     }
+
+    public void Dispose() => _temp.Dispose();
 }

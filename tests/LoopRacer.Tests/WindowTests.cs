@@ -2,13 +2,15 @@ using Xunit;
 
 namespace LoopRacer.Tests;
 
-public sealed class WindowTests
+public sealed class WindowTests : IDisposable
 {
+    private readonly TempFolders _temp = new();
+
     [SkippableFact]
     public void The_window_draws_the_start_screen_to_a_screenshot()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no DISPLAY: run under xvfb-run to include window tests");
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         var shot = Path.Combine(dir, "menu.png");
         var result = AppProcess.Run(new[] { "--quit-after", "1", "--data-dir", dir, "--screenshot", shot });
         Assert.True(result.ExitCode == 0, result.StdErr);
@@ -21,19 +23,34 @@ public sealed class WindowTests
     public void A_window_run_keeps_standard_output_for_the_report()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no DISPLAY: run under xvfb-run to include window tests");
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         var result = AppProcess.Run(new[] { "--quit-after", "0.5", "--data-dir", dir, "--report", "-" });
         Assert.True(result.ExitCode == 0, result.StdErr);
         Assert.Equal(6, result.Report.GetProperty("scene").GetInt32()); // parses: nothing else on stdout
     }
 
+    [SkippableFact]
+    public void A_window_start_without_a_sound_card_says_so_in_one_line_without_native_noise()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no DISPLAY: run under xvfb-run to include window tests");
+        var result = AppProcess.Run(new[] { "--quit-after", "0.5", "--data-dir", _temp.Make() });
+        Assert.True(result.ExitCode == 0, result.StdErr);
+        var lines = (result.StdOut + "\n" + result.StdErr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The sound library's own error printer and raylib's audio warning say what the game's line says.
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", lines));
+    }
+
     [Fact]
     public void A_display_that_refuses_the_connection_is_a_clear_error_not_a_crash()
     {
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         var result = AppProcess.Run(new[] { "--quit-after", "0.5", "--data-dir", dir },
             env: new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("refused a connection", result.StdErr);
     }
+
+    public void Dispose() => _temp.Dispose();
 }

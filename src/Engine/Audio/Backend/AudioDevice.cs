@@ -29,7 +29,12 @@ public static class AudioDevice
         if (_opened)
             return _ready;
         _opened = true;
+        // A machine without a sound card gets one line from us below, not the sound library's noise nor
+        // raylib's own warning about the same thing (the window host runs raylib at warning level).
+        AlsaErrorSilencer.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (_ready)
         {

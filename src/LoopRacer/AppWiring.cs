@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using LoopRacer.Engine.Audio;
 using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Rendering;
 using LoopRacer.Engine.UI;
+using LoopRacer.Game.Scenes;
 
 namespace LoopRacer;
 
@@ -19,6 +21,19 @@ internal static class AppWiring
         AudioDevice.Open();
         host.Quitting += AudioDevice.Close;
     }
+
+    /// <summary>
+    /// Registers the development scenes when the run starts in one of them. Otherwise their assembly is not
+    /// even loaded: the call that names it sits in a method of its own that is never compiled.
+    /// </summary>
+    public static void RegisterDevelopmentScenes(int? scene)
+    {
+        if (scene is SceneIndex.WidgetGallery or SceneIndex.TestTrackRace or SceneIndex.AdLab)
+            RegisterDevelopment();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RegisterDevelopment() => DevelopmentScenes.RegisterAll();
 
     public static void StartScript(GameHost host, string? scriptFile)
     {

@@ -58,6 +58,7 @@ using var host = cli.Headless ? (GameHost)new HeadlessHost(options) : AppWiring.
 if (cli.Headless && cli.Screenshot != null)
     Log.Warning("--screenshot needs a window; ignored with --headless");
 using var app = GameApp.Start(host);
+AppWiring.RegisterDevelopmentScenes(cli.Scene);
 AppWiring.InstallPresentation(host);
 AppWiring.StartScript(host, cli.Script);
 app.Boot(cli.Scene ?? 0);

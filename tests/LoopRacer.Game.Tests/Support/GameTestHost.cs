@@ -1,6 +1,7 @@
 using LoopRacer.Engine;
 using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Storage;
+using LoopRacer.Game.Scenes;
 using LoopRacer.Sdk.EventLogging;
 
 namespace LoopRacer.Game.Tests.Support;
@@ -25,6 +26,8 @@ public sealed class GameTestHost : IDisposable
         Events = new RecordingEventSink();
         Log.MessageReceived += OnLog;
         App = GameApp.Start(Host, new GameServices { Store = Store, EventSink = Events, LogToFile = false });
+        // Tests boot the development scenes too (the ads lab, the test-track race); the executable adds them for --scene.
+        DevelopmentScenes.RegisterAll();
     }
 
     public HeadlessHost Host { get; }

@@ -25,10 +25,10 @@ public static partial class MenuSceneBuilder
 
     private static void BuildPaintShop(RectTransform garage, MainMenu menu, MenuSceneController controller)
     {
-        var card = At(Box("g_CustomizeVehicle", garage, new Vector2(-20, -30), new Vector2(420, 640), CardSolid), 1, 0.5f);
+        var card = At(Box("g_CustomizeVehicle", garage, new Vector2(-20, -42), new Vector2(420, 620), CardSolid), 1, 0.5f);
         menu.g_CustomizeVehicle = card.gameObject;
         card.gameObject.SetActive(false);
-        Label("PaintTitle", card, new Vector2(0, 292), new Vector2(380, 40), "涂装", 30, TextAnchor.MiddleCenter, Accent);
+        Label("PaintTitle", card, new Vector2(0, 284), new Vector2(380, 40), "涂装", 30, TextAnchor.MiddleCenter, Accent);
 
         var groupRoot = UIObjects.CreateRect("toggleGroup", card, new Vector2(0, 248), new Vector2(390, 40));
         var group = groupRoot.gameObject.AddComponent<ToggleGroup>();

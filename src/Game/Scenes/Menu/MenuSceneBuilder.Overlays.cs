@@ -10,7 +10,7 @@ public static partial class MenuSceneBuilder
 {
     private static void BuildDialogs(Canvas canvas, MainMenu menu, MenuSceneController controller)
     {
-        var money = Dialog(canvas, "EnoughMoney", "金币不足", "金币不足，或这辆车已拥有。观看视频获得金币。");
+        var money = Dialog(canvas, "EnoughMoney", "金币不足", "金币不足，或已拥有。观看视频获得金币。");
         menu.menuPanels.EnoughMoney = money.Root;
         money.Confirm.onClick.AddListener(() => money.Root.SetActive(false));
 
@@ -18,12 +18,12 @@ public static partial class MenuSceneBuilder
         menu.g_VideoCoinTips = coins.Root;
         coins.Confirm.onClick.AddListener(() => coins.Root.SetActive(false));
 
-        var save = Dialog(canvas, "b_VideoTips", "保存涂装", "观看视频即可保存这辆车的涂装。", "观看视频", withCancel: true);
+        var save = Dialog(canvas, "b_VideoTips", "保存涂装", "观看视频，保存涂装。", "观看视频", withCancel: true);
         menu.b_VideoTips = save.Root;
         menu.b_videoTipsSave = save.Confirm;
         save.Cancel!.onClick.AddListener(() => save.Root.SetActive(false));
 
-        var erase = Dialog(canvas, "EraseSaveDialog", "重置存档", "金币、车辆、涂装和关卡进度都将被删除，无法恢复。", "确定", withCancel: true);
+        var erase = Dialog(canvas, "EraseSaveDialog", "重置存档", "金币、车辆、涂装、关卡进度将被重置。", "确定", withCancel: true);
         erase.Confirm.name = "EraseSave";
         erase.Confirm.GetComponent<Image>()!.color = Red;
         erase.Confirm.onClick.AddListener(menu.EraseSave);

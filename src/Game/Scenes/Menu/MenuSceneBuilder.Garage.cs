@@ -14,7 +14,7 @@ public static partial class MenuSceneBuilder
         menu.menuPanels.SelectVehicle = root.gameObject;
         var gui = menu.menuGUI;
 
-        var back = At(Button("CurrentPanel(0)", root, new Vector2(20, -20), new Vector2(150, 56), "主菜单", Grey, 24), 0, 1);
+        var back = At(Button("CurrentPanel(0)", root, new Vector2(20, -86), new Vector2(150, 56), "主菜单", Grey, 24), 0, 1);
         back.onClick.AddListener(() => menu.CurrentPanel((int)Panels.MainMenu));
 
         BuildTotals(root, menu, controller);

@@ -15,7 +15,7 @@ public static partial class MenuSceneBuilder
     {
         var root = Group("SelectLevelPanel", parent);
         menu.menuPanels.SelectLevel = root.gameObject;
-        var back = At(Button("CurrentPanel(1)", root, new Vector2(20, -20), new Vector2(150, 56), "返回", Grey, 24), 0, 1);
+        var back = At(Button("CurrentPanel(1)", root, new Vector2(-20, -20), new Vector2(150, 56), "返回", Grey, 24), 1, 1);
         back.onClick.AddListener(() => menu.CurrentPanel((int)Panels.SelectVehicle));
         At(Label("SelectLevelTitle", root, new Vector2(0, -22), new Vector2(400, 52), "选择关卡", 36, TextAnchor.MiddleCenter, Accent), 0.5f, 1);
 

@@ -13,9 +13,9 @@ public static partial class MenuSceneBuilder
         var root = Group("MainMenuPanel", parent);
         menu.menuPanels.MainMenu = root.gameObject;
 
-        var title = At(Label("Title", root, new Vector2(60, -70), new Vector2(560, 90), "环形赛车", 72, TextAnchor.MiddleLeft, Accent), 0, 1);
+        var title = At(Label("Title", root, new Vector2(60, -100), new Vector2(560, 90), "环形赛车", 72, TextAnchor.MiddleLeft, Accent), 0, 1);
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
-        At(Label("Subtitle", root, new Vector2(64, -150), new Vector2(560, 36), "LoopRacer · 街机竞速", 26, TextAnchor.MiddleLeft, Muted), 0, 1);
+        At(Label("Subtitle", root, new Vector2(64, -180), new Vector2(560, 36), "LoopRacer · 街机竞速", 26, TextAnchor.MiddleLeft, Muted), 0, 1);
 
         var column = At(UIObjects.CreateRect("MainMenuButtons", root, new Vector2(60, -40), new Vector2(300, 330)), 0, 0.5f);
         var start = Button("CurrentPanel(2)", column, new Vector2(0, 120), new Vector2(300, 72), "开始", Green, 32);

@@ -11,7 +11,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(SceneIndex.Start, "Start", StartScene.Build);
-        SceneManager.Register(SceneIndex.Menu, "Menu", MenuPlaceholderScene.Build);
+        SceneManager.Register(SceneIndex.Menu, "Menu", Menu.MenuSceneBuilder.Build);
         Tracks.RaceSceneBuilder.RegisterAll();
     }
 }

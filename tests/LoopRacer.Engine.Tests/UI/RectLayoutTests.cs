@@ -10,14 +10,28 @@ public sealed class RectLayoutTests : UiTestHost
     [InlineData(1280, 720, 1f)]
     [InlineData(1920, 1080, 1.5f)]
     [InlineData(640, 360, 0.5f)]
-    [InlineData(2560, 720, 1.41421f)] // twice as wide, same height: half of each
-    [InlineData(1280, 1440, 1.41421f)]
-    public void Canvas_scales_from_the_reference_by_width_and_height_equally(int w, int h, float expected)
+    [InlineData(2560, 720, 1f)] // twice as wide: the height decides, the sides gain room
+    [InlineData(1280, 1440, 1f)] // twice as tall: the width decides
+    [InlineData(2560, 1080, 1.5f)] // 21:9
+    [InlineData(1680, 1050, 1.3125f)] // 16:10
+    [InlineData(1024, 768, 0.8f)] // 4:3
+    public void Canvas_scales_so_the_whole_reference_space_stays_on_screen(int w, int h, float expected)
     {
         SetScreen(w, h);
         Assert.Equal(expected, Canvas.scaleFactor, 4);
         Assert.Equal(w / expected, Canvas.referenceSize.X, 0.05);
         Assert.Equal(h / expected, Canvas.referenceSize.Y, 0.05);
+        Assert.True(Canvas.referenceSize.X >= 1280f - 0.05f && Canvas.referenceSize.Y >= 720f - 0.05f);
+    }
+
+    [Theory]
+    [InlineData(2560, 720, 1.41421f)] // twice as wide, same height: half of each
+    [InlineData(1280, 1440, 1.41421f)]
+    public void Canvas_blending_width_and_height_takes_half_of_each(int w, int h, float expected)
+    {
+        SetScreen(w, h);
+        Canvas.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        Assert.Equal(expected, Canvas.scaleFactor, 4);
     }
 
     public static TheoryData<float[], float[], bool> HitCases => new()

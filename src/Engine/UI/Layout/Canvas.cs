@@ -4,8 +4,10 @@ namespace LoopRacer.Engine.UI;
 
 /// <summary>
 /// The root of a screen overlay: its children are laid out in a 1280×720 reference space that is scaled to the
-/// screen (scale with screen size, matching width and height half each), and drawn over the 3D scene in
-/// ascending <see cref="sortingOrder"/>. A canvas below another canvas only groups its children.
+/// screen, and drawn over the 3D scene in ascending <see cref="sortingOrder"/>. By default the scale matches the
+/// screen's width or its height, whichever keeps the whole reference space on screen (a wide window gains room
+/// at the sides, a tall one above and below; nothing is ever cut off). A canvas below another canvas only groups
+/// its children.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -20,7 +22,10 @@ public sealed class Canvas : Behaviour
 
     public Vector2 referenceResolution { get; set; } = new(1280f, 720f);
 
-    /// <summary>0 scales with the width alone, 1 with the height alone; 0.5 blends both.</summary>
+    /// <summary>How the reference space is fitted to the screen.</summary>
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.Expand;
+
+    /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 scales with the width alone, 1 with the height alone; 0.5 blends both.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
 
     public int sortingOrder { get; set; }
@@ -32,6 +37,8 @@ public sealed class Canvas : Behaviour
         {
             var w = MathF.Max(1f, Screen.width) / referenceResolution.X;
             var h = MathF.Max(1f, Screen.height) / referenceResolution.Y;
+            if (screenMatchMode == ScreenMatchMode.Expand)
+                return MathF.Min(w, h);
             var log = Mathf.LerpUnclamped(MathF.Log2(w), MathF.Log2(h), Mathf.Clamp01(matchWidthOrHeight));
             return MathF.Pow(2f, log);
         }
@@ -111,6 +118,16 @@ public sealed class Canvas : Behaviour
     }
 
     private static float NonZero(float v) => v == 0f ? 1f : v;
+}
+
+/// <summary>How a canvas fits its reference space to the screen.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blends the width and height scales by <see cref="Canvas.matchWidthOrHeight"/> (parts may fall off screen).</summary>
+    MatchWidthOrHeight = 0,
+
+    /// <summary>The smaller of the width and height scales: the whole reference space stays on screen.</summary>
+    Expand = 1,
 }
 
 /// <summary>

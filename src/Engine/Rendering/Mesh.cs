@@ -142,6 +142,33 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// Writes the vertices into the mesh's own storage when their count is unchanged, so a mesh rewritten every
+    /// frame makes no garbage; a new count behaves as assigning <see cref="vertices"/>. Recomputes the bounds.
+    /// </summary>
+    public void SetVertices(ReadOnlySpan<Vector3> values)
+    {
+        if (values.Length != _vertices.Length)
+        {
+            vertices = values.ToArray();
+            return;
+        }
+        values.CopyTo(_vertices);
+        RecalculateBounds();
+    }
+
+    /// <summary>As <see cref="normals"/>, written in place when the mesh already holds one per vertex.</summary>
+    public void SetNormals(ReadOnlySpan<Vector3> values) => CopyInto(ref _normals, values, nameof(normals));
+
+    /// <summary>As <see cref="colors"/>, written in place when the mesh already holds one per vertex.</summary>
+    public void SetColors(ReadOnlySpan<Color> values) => CopyInto(ref _colors, values, nameof(colors));
+
+    /// <summary>As <see cref="uv"/>, written in place when the mesh already holds one per vertex.</summary>
+    public void SetUVs(ReadOnlySpan<Vector2> values) => CopyInto(ref _uv, values, nameof(uv));
+
+    /// <summary>As <see cref="tangents"/>, written in place when the mesh already holds one per vertex.</summary>
+    public void SetTangents(ReadOnlySpan<Vector4> values) => CopyInto(ref _tangents, values, nameof(tangents));
+
     public int[] GetTriangles(int subMesh) => (int[])_subMeshes[CheckSubMesh(subMesh)].Clone();
 
     public void SetTriangles(int[] tris, int subMesh)
@@ -269,6 +296,17 @@ public sealed class Mesh
             throw new ArgumentException($"mesh '{name}': {value.Length} {what} for {_vertices.Length} vertices");
         version++;
         return (T[])value.Clone();
+    }
+
+    private void CopyInto<T>(ref T[] target, ReadOnlySpan<T> values, string what)
+    {
+        if (values.Length != 0 && values.Length != _vertices.Length)
+            throw new ArgumentException($"mesh '{name}': {values.Length} {what} for {_vertices.Length} vertices");
+        if (target.Length == values.Length)
+            values.CopyTo(target);
+        else
+            target = values.ToArray();
+        version++;
     }
 
     private void TouchTopology()

@@ -24,6 +24,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private int _frame;
     private long _frameStamp = Stopwatch.GetTimestamp();
     private bool _sweepAfterSceneChange;
+    private Vector3[] _positions = [];
+    private Vector3[] _normals = [];
+    private uint[] _colors = [];
+    private Vector2[] _uvs = [];
 
     public int Count => _entries.Count;
 
@@ -135,11 +139,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             return;
         var rl = e.BySubMesh[0][0];
         var n = mesh.vertexCount;
-        var positions = new Vector3[n];
-        var normals = new Vector3[n];
-        var colors = new uint[n];
-        var uvs = new Vector2[n];
-        Fill(mesh, null, positions, normals, colors, uvs);
+        // Dynamic meshes change every frame (skid marks): their staging arrays are kept and reused.
+        var positions = Scratch(ref _positions, n);
+        var normals = Scratch(ref _normals, n);
+        var colors = Scratch(ref _colors, n);
+        var uvs = Scratch(ref _uvs, n);
+        Fill(mesh, null, positions.AsSpan(0, n), normals.AsSpan(0, n), colors.AsSpan(0, n), uvs.AsSpan(0, n));
         fixed (Vector3* p = positions)
             Raylib.UpdateMeshBuffer(rl, 0, p, n * sizeof(Vector3), 0);
         fixed (Vector2* p = uvs)
@@ -148,6 +153,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             Raylib.UpdateMeshBuffer(rl, 2, p, n * sizeof(Vector3), 0);
         fixed (uint* p = colors)
             Raylib.UpdateMeshBuffer(rl, 3, p, n * sizeof(uint), 0);
+    }
+
+    private static T[] Scratch<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length)
+            buffer = new T[Math.Max(length, buffer.Length * 2)];
+        return buffer;
     }
 
     private static void Fill(Mesh mesh, int[]? map, Span<Vector3> positions, Span<Vector3> normals, Span<uint> colors,

@@ -34,7 +34,7 @@ internal static class CarAssembler
         var control = root.AddComponent<VehicleControl>();
         var driver = root.AddComponent<AIVehicle>();
 
-        AddBodyModel(root, parts, materials);
+        var bodyModel = AddBodyModel(root, parts, materials);
         CarSettingsWriter.Fill(control, driver, t);
         control.carWheels.wheels.frontRight = AddWheel(root, parts, materials, "frontRight", front: true, right: true);
         control.carWheels.wheels.frontLeft = AddWheel(root, parts, materials, "frontLeft", front: true, right: false);
@@ -49,7 +49,8 @@ internal static class CarAssembler
             .Select(p => Child(root, p.name, p.position, p.rotation).transform).ToList();
 
         CarLightsWriter.Fill(control.carLights, root, t.carLights, materials);
-        CarSoundsWriter.Fill(control.carSounds, root, t.carSounds);
+        var crashSound = CarSoundsWriter.Fill(control.carSounds, root, t.carSounds);
+        CarDamageWriter.Add(root, bodyModel, crashSound, t.VehicleDamage);
         AddParticles(control, root, parts, materials);
 
         root.SetActive(true);
@@ -87,11 +88,12 @@ internal static class CarAssembler
         go.AddComponent<MeshRenderer>().sharedMaterials = materials;
     }
 
-    private static void AddBodyModel(GameObject root, CarParts parts, CarMaterials materials)
+    private static MeshFilter AddBodyModel(GameObject root, CarParts parts, CarMaterials materials)
     {
         var go = Child(root, "Body", Vector3.Zero, Vector3.Zero);
         AddMesh(go, parts.Body, materials.Body);
         go.AddComponent<CheTiRender>();
+        return go.GetComponent<MeshFilter>()!;
     }
 
     private static Transform AddWheel(GameObject root, CarParts parts, CarMaterials materials, string name, bool front, bool right)

@@ -3,10 +3,13 @@ using LoopRacer.Engine.Audio;
 
 namespace LoopRacer.Game.Vehicle.Templates;
 
-/// <summary>Creates a car's engine, nitro, gear and crash sound sources and fills the controller's sound record.</summary>
+/// <summary>
+/// Creates a car's engine, nitro, gear and crash sound sources and fills the controller's sound record; the
+/// crash sound, which the collision dents play, is handed back.
+/// </summary>
 internal static class CarSoundsWriter
 {
-    public static void Fill(VehicleControl.CarSounds sounds, GameObject root, SoundsTemplate t)
+    public static AudioSource Fill(VehicleControl.CarSounds sounds, GameObject root, SoundsTemplate t)
     {
         // The engine loops run from the start at the volumes the drivetrain then steers; the others wait to be played.
         sounds.IdleEngine = Source(root, "IdleEngine", t, t.IdleEngine, loop: true, play: true, volume: 0.6f);
@@ -14,8 +17,9 @@ internal static class CarSoundsWriter
         sounds.HighEngine = Source(root, "HighEngine", t, t.HighEngine, loop: true, play: true, volume: 0f);
         sounds.nitro = Source(root, "nitro", t, t.nitro, loop: true, play: false, volume: 0f);
         sounds.switchGear = Source(root, "switchGear", t, t.switchGear, loop: false, play: false, volume: 0.8f);
-        Source(root, "crashSound", t, t.crashSound, loop: false, play: false, volume: 1f);
+        var crash = Source(root, "crashSound", t, t.crashSound, loop: false, play: false, volume: 1f);
         sounds.brakeAudioMixer = CarMixerGroups.WheelSmoke;
+        return crash;
     }
 
     private static AudioSource Source(GameObject root, string name, SoundsTemplate t, string clip, bool loop, bool play, float volume)

@@ -28,6 +28,7 @@ public static class TestRaceScene
     public static void Build(Scene scene)
     {
         var track = TestTrack.Build();
+        Skidmarks.CreateIn(scene);
         var (ui, director) = DrivingRig.RaceObjects(track.MapMaxNode);
         var cars = new List<VehicleControl>();
         for (var i = 0; i < Cars; i++)

@@ -33,6 +33,7 @@ public static class RaceSceneBuilder
             return null;
         }
         var track = TrackBuilder.Build(load.Track!);
+        Vehicle.Skidmarks.CreateIn(scene);
         var (player, _) = GridLineup.Place(track);
         var camera = CreateCamera(track, track.data!.Environment);
         camera.target = player != null ? player.transform : track.startPoint;

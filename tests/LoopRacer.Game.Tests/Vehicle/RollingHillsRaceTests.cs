@@ -19,8 +19,11 @@ public sealed class RollingHillsRaceTests(ITestOutputHelper output)
     /// <summary>The last car home took 154 s (seed 5); before, two of the five were still at the climb after 300 s.</summary>
     private const float RaceSeconds = 170f;
 
-    /// <summary>At most 2 a car and 7 in all were measured; before, thousands.</summary>
-    private const int PutBacksPerCar = 3;
+    /// <summary>
+    /// At most 2 a car and 7 in all were measured; before, thousands. Since a penalised verge brakes a car that
+    /// runs wide above speed 70, up to 5 a car (8 in all) were measured.
+    /// </summary>
+    private const int PutBacksPerCar = 5;
 
     [Fact]
     public void The_first_rolling_hills_levels_line_up_all_finishes_a_lap_with_few_put_backs()

@@ -83,7 +83,9 @@ public sealed class BlowUpGuardTargets(ITestOutputHelper output)
 
     private static DrivingRig Race(out List<VehicleControl> cars)
     {
-        var rig = DrivingRig.Create(RigGround.Track, seed: 17);
+        // A race in which the first car is well clear of the others after 8 s (since the verges brake a car
+        // running wide, seed 17 no longer gives one).
+        var rig = DrivingRig.Create(RigGround.Track, seed: 18);
         var track = rig.Track!;
         cars = Field.Select((name, i) =>
         {

@@ -3,6 +3,7 @@ using LoopRacer.Engine;
 using LoopRacer.Engine.Audio;
 using LoopRacer.Engine.Physics;
 using LoopRacer.Engine.Rendering;
+using LoopRacer.Game.Audio;
 using LoopRacer.Game.Race;
 using LoopRacer.Game.Tests.Vehicle.Support;
 using LoopRacer.Game.Vehicle;

@@ -4,6 +4,7 @@ using LoopRacer.Engine.Audio;
 using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Physics;
 using LoopRacer.Engine.Rendering;
+using LoopRacer.Game.Audio;
 using LoopRacer.Game.Scenes.Testing;
 using LoopRacer.Game.Vehicle;
 using Xunit;

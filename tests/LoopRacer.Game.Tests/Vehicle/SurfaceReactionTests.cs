@@ -20,8 +20,14 @@ public class SurfaceReactionTests
     private static readonly Color StreetSmoke = new(0.9f, 0.9f, 0.9f, 1f);
     private static readonly Color VergeSmoke = new(0.8f, 0.7f, 0.5f, 1f);
 
-    private static readonly AudioClip Screech = AudioClips.Get(GameClips.TyreScreech)!;
-    private static readonly AudioClip Rolling = AudioClips.Get(GameClips.RollSand)!;
+    private static readonly AudioClip Screech = Clip(GameClips.TyreScreech);
+    private static readonly AudioClip Rolling = Clip(GameClips.RollSand);
+
+    private static AudioClip Clip(string name)
+    {
+        GameClips.Register();
+        return AudioClips.Get(name)!;
+    }
 
     private static readonly Material SmokeMaterial = new(ShaderKind.Transparent, "TestSmoke");
 

@@ -22,6 +22,7 @@ public sealed class VehicleDamageTests : IDisposable
     public VehicleDamageTests()
     {
         Log.WriteToConsole = false;
+        GameClips.Register();
         _host = new HeadlessHost();
     }
 

@@ -68,6 +68,12 @@ public sealed class RunReport
         if (race != null)
             report["race"] = race;
         report["profile"] = profile;
+        var losses = AppendOnlyLineFile.Losses();
+        if (losses.Count > 0)
+        {
+            // Lines a log or journal could not take (full disk, read-only file): the run went on without them.
+            report["droppedLines"] = new JsonObject(losses.Select(l => KeyValuePair.Create(l.Path, (JsonNode?)JsonValue.Create(l.Dropped))));
+        }
         lock (_gate)
             report["errors"] = new JsonArray(_errors.Select(e => (JsonNode)JsonValue.Create(e)!).ToArray());
         return report.ToJsonString(new JsonSerializerOptions

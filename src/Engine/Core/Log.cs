@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LoopRacer.Engine.Storage;
 
 namespace LoopRacer.Engine;
 
@@ -17,7 +18,7 @@ public enum LogType
 public static class Log
 {
     private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    private static AppendOnlyLineFile? _file;
 
     /// <summary>Raised for every line: (message, stack trace, type). May be raised off the main thread.</summary>
     public static event Action<string, string, LogType>? MessageReceived;
@@ -50,17 +51,8 @@ public static class Log
             _file = null;
             if (path == null)
                 return;
-            try
-            {
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-                {
-                    AutoFlush = true,
-                };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[Error] cannot open log file {path}: {e.Message}");
-            }
+            // A log line the disk refuses is dropped and counted (said once on standard error), never thrown at the caller.
+            _file = new AppendOnlyLineFile(path, "log file");
         }
     }
 
@@ -76,9 +68,8 @@ public static class Log
                 else
                     Console.WriteLine(line);
             }
-            _file?.WriteLine(line);
-            if (stackTrace.Length > 0 && type is LogType.Exception or LogType.Assert)
-                _file?.WriteLine(stackTrace);
+            if (_file != null)
+                _file.TryWrite(stackTrace.Length > 0 && type is LogType.Exception or LogType.Assert ? line + "\n" + stackTrace.TrimEnd('\n') : line);
         }
         MessageReceived?.Invoke(message, stackTrace, type);
     }

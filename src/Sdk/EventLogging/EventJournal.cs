@@ -1,12 +1,15 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Storage;
 
 namespace LoopRacer.Sdk.EventLogging;
 
 /// <summary>
 /// The desktop stand-in of the analytics service: one JSON line per call (UTC time, entry point, arguments)
-/// appended to a journal file, flushed at once so a crash loses nothing already reported.
+/// appended to a journal file, written at once so a crash loses nothing already reported. An event the disk
+/// refuses is dropped and counted (said once in the log), never thrown back into the game.
 /// </summary>
 public sealed class EventJournal : IEventSink, IDisposable
 {
@@ -15,24 +18,23 @@ public sealed class EventJournal : IEventSink, IDisposable
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // keeps Chinese stage names readable
     };
 
-    private readonly object _gate = new();
-    private readonly StreamWriter _writer;
+    private readonly AppendOnlyLineFile _file;
 
     public EventJournal(string path)
     {
         Path = path;
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read),
-            new UTF8Encoding(false))
-        { AutoFlush = true };
+        _file = new AppendOnlyLineFile(path, "event journal", Log.Error);
     }
 
     public string Path { get; }
 
+    /// <summary>Events that could not be written.</summary>
+    public long Dropped => _file.Dropped;
+
     public void Record(string entryPoint, IReadOnlyList<object?> args)
     {
         var line = Format(DateTime.UtcNow, entryPoint, args);
-        lock (_gate)
-            _writer.WriteLine(line);
+        _file.TryWrite(line);
     }
 
     public static string Format(DateTime utc, string entryPoint, IReadOnlyList<object?> args)
@@ -81,9 +83,5 @@ public sealed class EventJournal : IEventSink, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        lock (_gate)
-            _writer.Dispose();
-    }
+    public void Dispose() => _file.Dispose();
 }

@@ -127,11 +127,11 @@ public abstract class Behaviour : Component
             return;
         awoken = true;
         FrameLoop.Current?.Register(this);
-        FrameLoop.SafeCall(this, Awake);
+        FrameLoop.SafeCall(this, Awake, "Awake");
         if (_enabled && gameObject.activeInHierarchy && IsAlive && !enableNotified)
         {
             enableNotified = true;
-            FrameLoop.SafeCall(this, OnEnable);
+            FrameLoop.SafeCall(this, OnEnable, "OnEnable");
         }
     }
 
@@ -142,9 +142,9 @@ public abstract class Behaviour : Component
             if (enableNotified)
             {
                 enableNotified = false;
-                FrameLoop.SafeCall(this, OnDisable);
+                FrameLoop.SafeCall(this, OnDisable, "OnDisable");
             }
-            FrameLoop.SafeCall(this, OnDestroy);
+            FrameLoop.SafeCall(this, OnDestroy, "OnDestroy");
         }
         FrameLoop.Current?.Coroutines.StopAll(this);
     }

@@ -71,10 +71,10 @@ public sealed class FrameLoop
         RunFixedSteps(scaled);
         LastFixedStepsTime = System.Diagnostics.Stopwatch.GetElapsedTime(fixedStart);
         RunStarts();
-        ForEachActive(b => b.Update());
+        ForEachActive("Update", b => b.Update());
         Coroutines.Tick();
         RunStarts();
-        ForEachActive(b => b.LateUpdate(), ordered: true);
+        ForEachActive("LateUpdate", b => b.LateUpdate(), ordered: true);
         if (Presenter != null)
             Presenter.Present(this);
         else
@@ -84,14 +84,14 @@ public sealed class FrameLoop
     }
 
     /// <summary>Calls OnGUI on every active behaviour.</summary>
-    public void RunGuiPhase() => ForEachActive(b => b.OnGUI());
+    public void RunGuiPhase() => ForEachActive("OnGUI", b => b.OnGUI());
 
-    public void NotifyApplicationPause(bool paused) => ForEachAwake(b => b.OnApplicationPause(paused));
+    public void NotifyApplicationPause(bool paused) => ForEachAwake("OnApplicationPause", b => b.OnApplicationPause(paused));
 
     public void NotifyApplicationQuit()
     {
         Application.isPlaying = false;
-        ForEachAwake(b => b.OnApplicationQuit());
+        ForEachAwake("OnApplicationQuit", b => b.OnApplicationQuit());
     }
 
     /// <summary>Ends the run: the last frame's objects are destroyed with their scenes.</summary>
@@ -119,7 +119,7 @@ public sealed class FrameLoop
 
     internal void QueueDestroy(Component c) => _destroyComponents.Add(c);
 
-    internal static void SafeCall(Behaviour b, Action call)
+    internal static void SafeCall(Behaviour b, Action call, string name)
     {
         try
         {
@@ -127,7 +127,7 @@ public sealed class FrameLoop
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            ComponentFaults.Report(b, name, e);
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class FrameLoop
                 continue;
             _pendingStart.RemoveAt(i--);
             b.started = true;
-            SafeCall(b, b.Start);
+            SafeCall(b, b.Start, "Start");
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class FrameLoop
             Time.fixedTime += dt;
             Time.deltaTime = dt;
             Time.time = Time.fixedTime;
-            ForEachActive(b => b.FixedUpdate());
+            ForEachActive("FixedUpdate", b => b.FixedUpdate());
             foreach (var scene in SceneManager.LoadedScenes().ToArray())
             {
                 foreach (var system in scene.Systems.ToArray())
@@ -179,7 +179,7 @@ public sealed class FrameLoop
                     }
                     catch (Exception e)
                     {
-                        Log.Exception(e);
+                        ComponentFaults.Report(system, "FixedStep", e);
                     }
                 }
             }
@@ -190,7 +190,7 @@ public sealed class FrameLoop
         Time.time = frameTime;
     }
 
-    private void ForEachActive(Action<Behaviour> call, bool ordered = false)
+    private void ForEachActive(string name, Action<Behaviour> call, bool ordered = false)
     {
         Compact();
         // A snapshot, so behaviours added or removed by the calls wait for the next pass. The buffer is kept
@@ -217,7 +217,7 @@ public sealed class FrameLoop
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e);
+                    ComponentFaults.Report(b, name, e);
                 }
             }
         }
@@ -254,7 +254,7 @@ public sealed class FrameLoop
         }
     }
 
-    private void ForEachAwake(Action<Behaviour> call)
+    private void ForEachAwake(string name, Action<Behaviour> call)
     {
         Compact();
         foreach (var b in _behaviours.ToArray())
@@ -267,7 +267,7 @@ public sealed class FrameLoop
             }
             catch (Exception e)
             {
-                Log.Exception(e);
+                ComponentFaults.Report(b, name, e);
             }
         }
     }
@@ -299,5 +299,6 @@ public sealed class FrameLoop
         }
         SceneManager.EndOfFrame();
         _behavioursDirty = true;
+        ComponentFaults.EndOfFrame();
     }
 }

@@ -231,7 +231,7 @@ public sealed class GameObject
         if (!b.awoken || want == b.enableNotified)
             return;
         b.enableNotified = want;
-        FrameLoop.SafeCall(b, want ? b.OnEnable : b.OnDisable);
+        FrameLoop.SafeCall(b, want ? b.OnEnable : b.OnDisable, want ? "OnEnable" : "OnDisable");
     }
 
     internal void DestroyNow()

@@ -38,7 +38,7 @@ internal static class CollisionDelivery
             }
             catch (Exception e)
             {
-                Log.Exception(e);
+                ComponentFaults.Report(b, "OnCollision" + phase, e);
             }
         }
     }

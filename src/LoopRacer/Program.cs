@@ -36,13 +36,7 @@ if (!Directory.Exists(options.ContentDir))
     Console.Error.WriteLine($"LoopRacer: content folder {options.ContentDir} does not exist");
     return 1;
 }
-if (!cli.Headless && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-    && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-{
-    Console.Error.WriteLine("LoopRacer: no display to open a window on; run under a desktop, xvfb-run, or with --headless");
-    return 1;
-}
-if (!cli.Headless && !DisplayProbe.CanConnect(out var displayProblem))
+if (!cli.Headless && DisplayProbe.WhyNoWindow() is { } displayProblem)
 {
     Console.Error.WriteLine($"LoopRacer: {displayProblem}; run under a desktop, xvfb-run, or with --headless");
     return 1;

@@ -48,5 +48,10 @@ internal static class AppProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>Why the window tests cannot run here (the display is probed as the game probes it), or null.</summary>
+    public static string? WhyNoWindow { get; } = Reason();
+
+    private static string? Reason() => LoopRacer.Engine.Hosting.DisplayProbe.WhyNoWindow() is { } why
+        ? $"window tests skipped: {why}; run under xvfb-run to include them"
+        : null;
 }

@@ -1,15 +1,31 @@
+using System.Runtime.CompilerServices;
 using Xunit;
 
 namespace LoopRacer.Tests;
+
+/// <summary>
+/// A test that opens the game's window; skipped, with the reason in its name (the runner shows skipped tests by
+/// name only at its default verbosity), where the display is missing or does not answer.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute([CallerMemberName] string test = "")
+    {
+        if (AppProcess.WhyNoWindow is { } why)
+        {
+            Skip = why;
+            DisplayName = $"{test} ({why})";
+        }
+    }
+}
 
 public sealed class WindowTests : IDisposable
 {
     private readonly TempFolders _temp = new();
 
-    [SkippableFact]
+    [WindowFact]
     public void The_window_draws_the_start_screen_to_a_screenshot()
     {
-        Skip.IfNot(AppProcess.HasDisplay, "no DISPLAY: run under xvfb-run to include window tests");
         var dir = _temp.Make();
         var shot = Path.Combine(dir, "menu.png");
         var result = AppProcess.Run(new[] { "--quit-after", "1", "--data-dir", dir, "--screenshot", shot });
@@ -19,20 +35,18 @@ public sealed class WindowTests : IDisposable
         Assert.True(png.Length > 10_000, "a drawn frame, not a blank one");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_window_run_keeps_standard_output_for_the_report()
     {
-        Skip.IfNot(AppProcess.HasDisplay, "no DISPLAY: run under xvfb-run to include window tests");
         var dir = _temp.Make();
         var result = AppProcess.Run(new[] { "--quit-after", "0.5", "--data-dir", dir, "--report", "-" });
         Assert.True(result.ExitCode == 0, result.StdErr);
         Assert.Equal(6, result.Report.GetProperty("scene").GetInt32()); // parses: nothing else on stdout
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_window_start_without_a_sound_card_says_so_in_one_line_without_native_noise()
     {
-        Skip.IfNot(AppProcess.HasDisplay, "no DISPLAY: run under xvfb-run to include window tests");
         var result = AppProcess.Run(new[] { "--quit-after", "0.5", "--data-dir", _temp.Make() });
         Assert.True(result.ExitCode == 0, result.StdErr);
         var lines = (result.StdOut + "\n" + result.StdErr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

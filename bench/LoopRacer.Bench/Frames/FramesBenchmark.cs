@@ -37,9 +37,9 @@ public sealed class FramesBenchmark : IBenchmark
         var maps = Option(args, "--maps")?.Split(',').Select(int.Parse).ToArray() ?? RaceSceneBuilder.MapIds;
         var shots = Option(args, "--shots");
         var hidden = Option(args, "--hide")?.Split(',') ?? [];
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
-            Console.Error.WriteLine("frames needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            Console.Error.WriteLine($"frames needs a display ({noWindow}): run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 1;
         }
 

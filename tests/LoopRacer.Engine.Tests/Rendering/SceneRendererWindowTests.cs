@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Tests.Hosting;
 using LoopRacer.Engine.Rendering;
 using Xunit;
 using Raylib = Raylib_cs.Raylib;
@@ -10,10 +12,13 @@ namespace LoopRacer.Engine.Tests.Rendering;
 /// <summary>A test that opens a window; skipped where there is no display to open it on.</summary>
 public sealed class RenderWindowFactAttribute : TheoryAttribute
 {
-    public RenderWindowFactAttribute()
+    public RenderWindowFactAttribute([CallerMemberName] string test = "")
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no DISPLAY: run under xvfb-run to include window tests";
+        if (WindowTestDisplay.WhyNoWindow is { } why)
+        {
+            Skip = why;
+            DisplayName = WindowTestDisplay.SkippedName(test);
+        }
     }
 }
 

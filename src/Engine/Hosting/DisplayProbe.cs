@@ -1,13 +1,25 @@
 using System.Runtime.InteropServices;
 
-namespace LoopRacer;
+namespace LoopRacer.Engine.Hosting;
 
 /// <summary>
-/// Asks the X server for a connection before the window layer does: raylib ends the process on a refused
-/// display instead of reporting it, which would lose the profile notice, the log line and the exit code.
+/// Asks the X server for a connection before the window layer does: raylib ends the process (or the test host,
+/// or the benchmark) on a refused display instead of reporting it. The game, the window tests and the frames
+/// benchmark all ask here first.
 /// </summary>
-internal static partial class DisplayProbe
+public static partial class DisplayProbe
 {
+    /// <summary>Why no window can be opened here, or null when one can (as far as can be told without opening one).</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display (DISPLAY is not set)";
+        return CanConnect(out var problem) ? null : problem;
+    }
+
     /// <summary>False only when an X display is named and refuses a connection; other systems are not asked.</summary>
     public static bool CanConnect(out string? problem)
     {

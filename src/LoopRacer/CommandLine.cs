@@ -19,6 +19,7 @@ public sealed class CommandLine
           --report FILE|-      write a JSON report at quit (- for standard output)
           --script FILE        play a scripted input sequence
           --scene N            start in scene build index N (development)
+          --fps                show the frame-rate overlay from the start (caps the rate at 30; F3 toggles it)
           --help               show this text
         """;
 
@@ -34,6 +35,7 @@ public sealed class CommandLine
     public string? Report { get; private set; }
     public string? Script { get; private set; }
     public int? Scene { get; private set; }
+    public bool Fps { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
@@ -78,6 +80,7 @@ public sealed class CommandLine
                     case "--report": c.Report = Value(); break;
                     case "--script": c.Script = Value(); break;
                     case "--scene": c.Scene = IntValue(); break;
+                    case "--fps": c.Fps = true; break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }

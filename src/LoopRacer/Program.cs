@@ -2,6 +2,7 @@ using LoopRacer;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Scenes;
+using LoopRacer.Engine.Storage;
 using LoopRacer.Game;
 
 var cli = CommandLine.Parse(args, out var error);
@@ -9,12 +10,12 @@ if (cli == null)
 {
     Console.Error.WriteLine($"LoopRacer: {error}");
     Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
+    return ExitCodes.Usage;
 }
 if (cli.Help)
 {
     Console.WriteLine(CommandLine.Usage);
-    return 0;
+    return ExitCodes.Ok;
 }
 if (cli.Report == "-")
 {
@@ -34,12 +35,19 @@ var options = new HostOptions
 if (!Directory.Exists(options.ContentDir))
 {
     Console.Error.WriteLine($"LoopRacer: content folder {options.ContentDir} does not exist");
-    return 1;
+    return ExitCodes.Environment;
 }
 if (!cli.Headless && DisplayProbe.WhyNoWindow() is { } displayProblem)
 {
     Console.Error.WriteLine($"LoopRacer: {displayProblem}; run under a desktop, xvfb-run, or with --headless");
-    return 1;
+    return ExitCodes.Environment;
+}
+
+using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var folderInUse);
+if (folderLock == null)
+{
+    Console.Error.WriteLine($"LoopRacer: {folderInUse}; close that game first, or pick another folder with --data-dir");
+    return ExitCodes.DataFolderInUse;
 }
 
 var report = new RunReport();
@@ -47,25 +55,31 @@ report.Listen();
 RunReport.RaceSection = RaceReportSection.Build;
 GameLaunch.Level = cli.Level;
 GameLaunch.Autopilot = cli.Autopilot;
+GameLaunch.ShowFps = cli.Fps;
 
-using var host = cli.Headless ? (GameHost)new HeadlessHost(options) : AppWiring.CreateWindowHost(options);
-if (cli.Headless && cli.Screenshot != null)
-    Log.Warning("--screenshot needs a window; ignored with --headless");
-using var app = GameApp.Start(host);
-AppWiring.RegisterDevelopmentScenes(cli.Scene);
-AppWiring.InstallPresentation(host);
-AppWiring.StartScript(host, cli.Script);
-app.Boot(cli.Scene ?? 0);
-if (cli.Scene is { } scene && !SceneManager.IsRegistered(scene))
-    Log.Error($"scene {scene} is not registered");
-host.Run();
-
-if (cli.Report != null)
+var host = cli.Headless ? (GameHost)new HeadlessHost(options) : AppWiring.CreateWindowHost(options);
+var outputsWritten = true;
+try
 {
-    var json = report.Build(host, app.Store);
-    if (cli.Report == "-")
-        StandardOutput.WriteReport(json);
-    else
-        File.WriteAllText(cli.Report, json);
+    if (cli.Headless && cli.Screenshot != null)
+        Log.Warning("--screenshot needs a window; ignored with --headless");
+    using var app = GameApp.Start(host);
+    AppWiring.RegisterDevelopmentScenes(cli.Scene);
+    AppWiring.InstallPresentation(host);
+    AppWiring.StartScript(host, cli.Script);
+    using var signals = QuitSignals.Install(host);
+    app.Boot(cli.Scene ?? 0);
+    if (cli.Scene is { } scene && !SceneManager.IsRegistered(scene))
+        Log.Error($"scene {scene} is not registered");
+    host.Run();
+
+    if (cli.Report != null)
+        outputsWritten = ReportOutput.Write(cli.Report, report.Build(host, app.Store));
 }
-return 0;
+finally
+{
+    host.Dispose();
+}
+if (host is WindowHost { QuitScreenshotWritten: false })
+    outputsWritten = false;
+return outputsWritten ? ExitCodes.Ok : ExitCodes.OutputNotWritten;

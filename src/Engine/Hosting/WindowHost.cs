@@ -94,27 +94,55 @@ public sealed class WindowHost : GameHost, IFramePresenter
     }
 
     /// <summary>Saves the frame now on screen (used at quit by --screenshot).</summary>
-    public void SaveScreenshotNow(string path)
+    public bool SaveScreenshotNow(string path)
     {
+        var failedBefore = ScreenshotFailures;
         RequestScreenshot(path);
         TakeScreenshots();
+        return ScreenshotFailures == failedBefore;
     }
+
+    /// <summary>Screenshots that could not be written this run (each said in one error line).</summary>
+    public int ScreenshotFailures { get; private set; }
+
+    /// <summary>False when the --screenshot file asked for at quit could not be written.</summary>
+    public bool QuitScreenshotWritten { get; private set; } = true;
 
     private void TakeScreenshots()
     {
         var image = Raylib.LoadImageFromScreen();
         foreach (var (path, done) in _screenshots.ToArray())
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (Raylib.ExportImage(image, full))
-                Log.Info($"screenshot written to {full}");
+            // A path that cannot be written costs one error line; the run (and its report) go on.
+            if (TryWrite(image, path) is { } full)
+                done?.Invoke(full);
             else
-                Log.Error($"could not write screenshot {full}");
-            done?.Invoke(full);
+                ScreenshotFailures++;
         }
         _screenshots.Clear();
         Raylib.UnloadImage(image);
+    }
+
+    private static string? TryWrite(Raylib_cs.Image image, string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"could not write screenshot {path}: {e.Message}");
+            return null;
+        }
+        if (!Raylib.ExportImage(image, full))
+        {
+            Log.Error($"could not write screenshot {full}");
+            return null;
+        }
+        Log.Info($"screenshot written to {full}");
+        return full;
     }
 
     private static void DrawGuiLabels()
@@ -176,7 +204,7 @@ public sealed class WindowHost : GameHost, IFramePresenter
     public override void Dispose()
     {
         if (Options.ScreenshotFile is { } shot && Raylib.IsWindowReady())
-            SaveScreenshotNow(shot);
+            QuitScreenshotWritten = SaveScreenshotNow(shot);
         base.Dispose();
         _sleepGuard.Dispose();
         RaylibFontCache.UnloadAll();

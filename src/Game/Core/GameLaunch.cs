@@ -8,4 +8,7 @@ public static class GameLaunch
 
     /// <summary>The player's car is driven by its own computer driver through the player's input path.</summary>
     public static bool Autopilot { get; set; }
+
+    /// <summary>Show the frame-rate overlay from the start (--fps); F3 shows and hides it at any time.</summary>
+    public static bool ShowFps { get; set; }
 }

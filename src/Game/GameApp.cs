@@ -62,14 +62,10 @@ public sealed class GameApp : IDisposable
         {
             Store = services.Store;
         }
-        else if (!writable)
-        {
-            // Already logged above; the run goes on with progress kept in memory only.
-            Store = new InMemoryKeyValueStore();
-            ProfileNoticeText = ProfileStorage.FolderNotWritableNotice;
-        }
         else
         {
+            // A folder that takes no new files still has the player's profile in it: it is read, and the notice says
+            // that this run's changes are not saved.
             var (store, notice) = ProfileStorage.OpenProfile(dir);
             Store = store;
             ProfileNoticeText = notice;
@@ -113,7 +109,7 @@ public sealed class GameApp : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"profile folder {dir} cannot be created or written: {e.Message}");
+            Log.Error($"data folder {dir} cannot be created or written ({e.Message}): no log file or event journal this run");
             return false;
         }
     }

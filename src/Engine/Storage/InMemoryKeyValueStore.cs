@@ -41,6 +41,11 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     {
     }
 
+    /// <summary>Sets a value of one of the store's three types (as read from a profile).</summary>
+    internal void Put(string key, object value) => Set(key, value is int or float or string
+        ? value
+        : throw new ArgumentException($"a store holds int, float or string, not {value.GetType().Name}", nameof(value)));
+
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -56,6 +56,41 @@ internal sealed class ProfileDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every row of <paramref name="path"/> through a read-only connection that changes nothing on disk (for a
+    /// folder or file that cannot be written). Throws <see cref="ProfileDamagedException"/> for a file that is
+    /// not a sound profile and <see cref="ProfileUnavailableException"/> when it cannot be read at all.
+    /// </summary>
+    public static List<KeyValuePair<string, object>> ReadWithoutWriting(string path, TimeSpan busyTimeout)
+    {
+        try
+        {
+            return Read(path, SqliteOpenMode.ReadOnly, busyTimeout);
+        }
+        catch (SqliteException)
+        {
+            // A write-ahead log beside the file needs its index file, which a read-only folder may not let SQLite
+            // make; as unchanging, the main file still reads (without the WAL's last commits).
+        }
+        try
+        {
+            return Read($"file:{Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal)}?immutable=1", SqliteOpenMode.ReadOnly, busyTimeout);
+        }
+        catch (SqliteException e)
+        {
+            throw Classify(e, path);
+        }
+
+        static List<KeyValuePair<string, object>> Read(string source, SqliteOpenMode mode, TimeSpan busyTimeout)
+        {
+            using var connection = Connect(source, mode, busyTimeout);
+            CheckIntegrity(connection);
+            if (!ProfileSchema.Check(connection))
+                return new List<KeyValuePair<string, object>>();
+            return ReadRows(connection);
+        }
+    }
+
     public void Put(string key, object value)
     {
         var (type, stored) = ProfileSchema.Encode(value);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using LoopRacer.Engine.Hosting;
-using LoopRacer.Engine.Tests.Hosting;
 using LoopRacer.Engine.Rendering;
+using LoopRacer.Engine.Tests.Hosting;
 using Xunit;
 using Raylib = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;

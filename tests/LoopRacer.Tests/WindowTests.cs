@@ -56,6 +56,28 @@ public sealed class WindowTests : IDisposable
         Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", lines));
     }
 
+    [WindowFact]
+    public void A_damaged_font_is_one_error_line_and_the_built_in_font_not_a_crash()
+    {
+        var dir = _temp.Make();
+        var content = Path.Combine(dir, "content");
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        Directory.CreateDirectory(Path.Combine(content, "fonts"));
+        foreach (var entry in Directory.GetFileSystemEntries(shipped).Where(e => Path.GetFileName(e) != "fonts"))
+            File.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(entry)), entry);
+        var font = File.ReadAllBytes(Path.Combine(shipped, "fonts", "LoopRacer-CJK.ttf"));
+        var damaged = Path.Combine(content, "fonts", "LoopRacer-CJK.ttf");
+        File.WriteAllBytes(damaged, font[..(font.Length / 2)]); // cut short, as an interrupted copy leaves it
+
+        // The widget gallery draws text in every size it has, Chinese included.
+        var result = AppProcess.Run(new[] { "--scene", "90", "--quit-after", "1", "--data-dir", dir, "--content", content, "--report", "-" });
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StdErr}");
+        var errors = result.Report.GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        var error = Assert.Single(errors, e => e.Contains("font"));
+        Assert.Contains(damaged, error);
+    }
+
     [Fact]
     public void A_display_that_refuses_the_connection_is_a_clear_error_not_a_crash()
     {

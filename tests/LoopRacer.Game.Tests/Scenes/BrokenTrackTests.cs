@@ -33,6 +33,11 @@ public sealed class BrokenTrackTests : IDisposable
         { "six grid slots", "gridSlots holds 6 places" },
         { "another map", "describes map 2, not map 1" },
         { "text for a number", "centre[5][1] is not a number" },
+        { "absurd coordinate", "centre[5][0] is 1E+30" },
+        { "far-off waypoint", "waypoints[2] lies 500000 m from the origin" },
+        { "negative scale", "scenery[0].s is a scale of -1" },
+        { "identical waypoints", "waypoints[3] and waypoints[4] are at the same place" },
+        { "identical centre samples", "centre[7] and centre[8] are at the same place" },
     };
 
     private void WriteCase(string name)
@@ -63,6 +68,21 @@ public sealed class BrokenTrackTests : IDisposable
                 break;
             case "text for a number":
                 track["centre"]![5]![1] = "high";
+                break;
+            case "absurd coordinate":
+                track["centre"]![5]![0] = 1e30;
+                break;
+            case "far-off waypoint":
+                track["waypoints"]![2]![0] = 500000.0;
+                break;
+            case "negative scale":
+                track["scenery"]![0]!["s"] = -1.0;
+                break;
+            case "identical waypoints":
+                track["waypoints"]![4] = track["waypoints"]![3]!.DeepClone();
+                break;
+            case "identical centre samples":
+                track["centre"]![8] = track["centre"]![7]!.DeepClone();
                 break;
         }
         File.WriteAllText(target, track.ToJsonString());

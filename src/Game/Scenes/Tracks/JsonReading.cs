@@ -7,6 +7,12 @@ namespace LoopRacer.Game.Scenes.Tracks;
 /// <summary>Typed reads of track-file members that fail with the member's path in the message.</summary>
 internal static class JsonReading
 {
+    /// <summary>No number of a track file is larger; beyond it a value is a slip (1e30), not a design.</summary>
+    public const float MaxMagnitude = 1_000_000f;
+
+    /// <summary>A place on a track lies this close to the origin: float positions lose their centimetres beyond it.</summary>
+    public const float WorldReach = 20_000f;
+
     public static JsonElement Member(JsonElement obj, string name, string path)
     {
         if (obj.ValueKind != JsonValueKind.Object)
@@ -28,6 +34,8 @@ internal static class JsonReading
         var f = (float)d;
         if (!float.IsFinite(f))
             throw new TrackFileException($"{path} is not a finite number");
+        if (MathF.Abs(f) > MaxMagnitude)
+            throw new TrackFileException($"{path} is {f}, beyond the {MaxMagnitude:0} that any track value stays within");
         return f;
     }
 
@@ -79,6 +87,15 @@ internal static class JsonReading
     {
         var v = Numbers(e, path, 3);
         return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A place in the world, given as the first three of <paramref name="v"/>.</summary>
+    public static Vector3 Place(float[] v, string path)
+    {
+        var p = new Vector3(v[0], v[1], v[2]);
+        if (MathF.Abs(p.X) > WorldReach || MathF.Abs(p.Y) > WorldReach || MathF.Abs(p.Z) > WorldReach)
+            throw new TrackFileException($"{path} lies {p.Length():0} m from the origin; a track lies within {WorldReach:0} m of it");
+        return p;
     }
 
     /// <summary>A colour given as [r, g, b] or [r, g, b, a].</summary>

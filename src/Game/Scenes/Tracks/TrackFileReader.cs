@@ -15,6 +15,9 @@ public static class TrackFileReader
     private const int MinCentreSamples = 8;
     private const int MinWaypoints = 4;
 
+    /// <summary>Neighbouring centre samples and waypoints closer than this (metres) count as one place.</summary>
+    private const float MinSpacing = 0.01f;
+
     public static TrackData Parse(string json)
     {
         JsonDocument doc;
@@ -80,8 +83,13 @@ public static class TrackFileReader
                 throw new TrackFileException($"{path}: a bank of {v[4]} degrees is out of range");
             if (v[5] < 0 || v[6] < 0)
                 throw new TrackFileException($"{path}: verge widths cannot be negative");
-            samples[i] = new CentreSample(new Vector3(v[0], v[1], v[2]), v[3], v[4], v[5], v[6]);
+            samples[i] = new CentreSample(Place(v, path), v[3], v[4], v[5], v[6]);
+            // The road's direction comes from neighbouring samples: two in one place leave it undefined.
+            if (i > 0 && Vector3.Distance(samples[i - 1].Position, samples[i].Position) < MinSpacing)
+                throw new TrackFileException($"centre[{i - 1}] and {path} are at the same place");
         }
+        if (Vector3.Distance(samples[^1].Position, samples[0].Position) < MinSpacing)
+            throw new TrackFileException($"centre[{samples.Length - 1}] and centre[0] are at the same place (the loop closes by itself)");
         return samples;
     }
 
@@ -143,15 +151,20 @@ public static class TrackFileReader
         for (var i = 0; i < items.Length; i++)
         {
             var v = Numbers(items[i], $"waypoints[{i}]", 4);
-            nodes[i] = new WaypointData(new Vector3(v[0], v[1], v[2]), v[3] != 0);
+            nodes[i] = new WaypointData(Place(v, $"waypoints[{i}]"), v[3] != 0);
+            // A car steers towards the next waypoint: one on top of the last gives it no direction to go.
+            if (i > 0 && Vector3.Distance(nodes[i - 1].Position, nodes[i].Position) < MinSpacing)
+                throw new TrackFileException($"waypoints[{i - 1}] and waypoints[{i}] are at the same place");
         }
+        if (Vector3.Distance(nodes[^1].Position, nodes[0].Position) < MinSpacing)
+            throw new TrackFileException($"waypoints[{nodes.Length - 1}] and waypoints[0] are at the same place (the loop closes by itself)");
         return nodes;
     }
 
     private static Placement ReadPlacement(JsonElement e, string path)
     {
         var v = Numbers(e, path, 4);
-        return new Placement(new Vector3(v[0], v[1], v[2]), v[3]);
+        return new Placement(Place(v, path), v[3]);
     }
 
     private static Placement[] ReadGrid(JsonElement e)

@@ -87,12 +87,18 @@ internal static class TrackSectionsReader
         {
             var path = $"scenery[{i}]";
             var item = items[i];
+            var scale = Optional(item, "s") is { } s ? Number(s, path + ".s") : 1f;
+            if (scale <= 0)
+                throw new TrackFileException($"{path}.s is a scale of {scale}; a scale is above 0");
+            var size = Optional(item, "size") is { } sz ? Vector(sz, path + ".size") : (Vector3?)null;
+            if (size is { } box && (box.X <= 0 || box.Y <= 0 || box.Z <= 0))
+                throw new TrackFileException($"{path}.size has a side that is not above 0");
             result[i] = new SceneryItem(
                 Text(Member(item, "k", path), path + ".k"),
-                Vector(Member(item, "p", path), path + ".p"),
+                Place(Numbers(Member(item, "p", path), path + ".p", 3), path + ".p"),
                 Optional(item, "yaw") is { } yaw ? Number(yaw, path + ".yaw") : 0f,
-                Optional(item, "s") is { } s ? Number(s, path + ".s") : 1f,
-                Optional(item, "size") is { } size ? Vector(size, path + ".size") : null,
+                scale,
+                size,
                 Optional(item, "c") is { } c ? Colour(c, path + ".c") : null,
                 Optional(item, "opt") is { } opt && Flag(opt, path + ".opt"));
         }

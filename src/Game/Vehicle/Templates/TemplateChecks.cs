@@ -93,6 +93,9 @@ internal sealed class TemplateChecks
 
     private void CheckWheels(WheelsTemplate w)
     {
+        // The controller's defaults drive all four; a template can switch off one axle, not both.
+        if (w.frontWheelDrive == false && w.backWheelDrive == false)
+            Fail("carWheels", "drives no wheel (frontWheelDrive and backWheelDrive are both false): such a car cannot move");
         Range("carWheels.setting.Radius", w.setting.Radius, 0.2f, 0.7f);
         Range("carWheels.setting.Weight", w.setting.Weight, 1f, 5000f);
         Range("carWheels.setting.Distance", w.setting.Distance, 0.02f, 0.6f);

@@ -25,14 +25,23 @@ public sealed class GameStart : GameInst<GameStart>
             return null;
         GameLaunch.Level = null;
         var level = ADataModel.Inst.getLevelInfo(id);
+        if (level == null && ADataModel.Inst.LevelList.Count == 0)
+        {
+            // The level file's own error line says what is wrong with it.
+            Log.Error($"level {id} cannot be started: the level file has no levels; opening the menu instead");
+            LaunchNotice.Show(LaunchNotice.LevelNotStarted(id, "关卡文件无法读取", "the level file could not be read"));
+            return null;
+        }
         if (level == null)
         {
             Log.Error($"level {id} does not exist; opening the menu instead");
+            LaunchNotice.Show(LaunchNotice.LevelNotStarted(id, "没有这一关", "there is no such level"));
             return null;
         }
-        if (!SceneManager.IsRegistered(level.mapId))
+        if (!Scenes.SceneIndex.IsRaceScene(level.mapId))
         {
-            Log.Error($"level {id} needs race scene {level.mapId}, which is not available; opening the menu instead");
+            Log.Error($"level {id} needs race scene {level.mapId}, which is not a race scene; opening the menu instead");
+            LaunchNotice.Show(LaunchNotice.LevelNotStarted(id, $"地图 {level.mapId} 不是赛道", $"map {level.mapId} is not a race track"));
             return null;
         }
         ADataModel.Inst.CurQiaIndex = id - 1;

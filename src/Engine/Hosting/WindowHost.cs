@@ -38,6 +38,7 @@ public sealed class WindowHost : GameHost, IFramePresenter
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Input.Backend = RealInput;
+        RealInput.CountMousePresses();
         Loop.Presenter = this;
         Application.UrlOpener = OpenInBrowser;
     }

@@ -10,6 +10,8 @@ public sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
 
+    private static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
     private static readonly (GamepadButton Ours, RlGamepadButton Theirs)[] PadMap =
     {
         (GamepadButton.South, RlGamepadButton.RightFaceDown),
@@ -33,6 +35,16 @@ public sealed class RaylibInputBackend : IInputBackend
 
     /// <summary>Keys and buttons injected by a script on top of the real devices.</summary>
     public VirtualInputBackend Overlay { get; } = new();
+
+    /// <summary>
+    /// Counts the window's mouse presses as they happen, so a click that starts and ends between two frames is
+    /// seen; the window host calls this once its window is open.
+    /// </summary>
+    public unsafe void CountMousePresses()
+    {
+        if (!GlfwMouseButtons.TryInstall((IntPtr)Raylib.GetWindowHandle(), out var why))
+            Log.Warning($"a mouse click shorter than a frame may be missed: {why}");
+    }
 
     public void Poll(InputState state)
     {
@@ -59,12 +71,18 @@ public sealed class RaylibInputBackend : IInputBackend
             if (!state.KeysDown.Contains(k))
                 state.KeysReleased.Add(k);
         }
-        var buttons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
         for (var i = 0; i < 3; i++)
         {
-            state.MouseDown[i] = Raylib.IsMouseButtonDown(buttons[i]);
-            state.MousePressed[i] = Raylib.IsMouseButtonPressed(buttons[i]);
-            state.MouseReleased[i] = Raylib.IsMouseButtonReleased(buttons[i]);
+            state.MouseDown[i] = Raylib.IsMouseButtonDown(MouseButtons[i]);
+            state.MousePressed[i] = Raylib.IsMouseButtonPressed(MouseButtons[i]);
+            state.MouseReleased[i] = Raylib.IsMouseButtonReleased(MouseButtons[i]);
+            if (!GlfwMouseButtons.Installed)
+                continue;
+            // A press and release between two frames leaves raylib's state as it was; the counts remember them.
+            // Such a click counts as pressed and released in this frame, as a quick key tap does.
+            var (presses, releases) = GlfwMouseButtons.Take(i);
+            state.MousePressed[i] |= presses > 0;
+            state.MouseReleased[i] |= releases > 0;
         }
         state.MousePosition = Raylib.GetMousePosition();
         state.MouseWheel = Raylib.GetMouseWheelMove();

@@ -44,6 +44,7 @@ public sealed class GameApp : IDisposable
         GameClips.Register();
         GameScenes.RegisterAll();
         CarBuilder.Register();
+        FpsOverlaySwitch.Install(GameLaunch.ShowFps);
         host.Quitting += app.FlushOnQuit;
         return app;
     }

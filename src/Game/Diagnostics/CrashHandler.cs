@@ -30,6 +30,7 @@ public static class CrashHandler
     private static int popIndex;
     private static Action<string, string, LogType>? _logHandler;
     private static UnhandledExceptionEventHandler? _uncaughtHandler;
+    private static int _subscriptions;
 
     static CrashHandler() => StaticReset.Register(Reset);
 
@@ -42,6 +43,7 @@ public static class CrashHandler
         _logHandler ??= OnLogHandler;
         AppDomain.CurrentDomain.UnhandledException += _uncaughtHandler;
         Log.MessageReceived += _logHandler;
+        Interlocked.Increment(ref _subscriptions);
     }
 
     public static void OnLogHandler(string condition, string stackTrace, LogType type)
@@ -100,16 +102,11 @@ public static class CrashHandler
     {
         lock (listLock)
         {
-            if (_logHandler != null)
+            // Every subscription made by RegisterHandler is undone, however many there were.
+            for (; _subscriptions > 0; _subscriptions--)
             {
-                // Every subscription made by RegisterHandler is undone, however many there were.
-                for (var i = 0; i < 16; i++)
-                    Log.MessageReceived -= _logHandler;
-            }
-            if (_uncaughtHandler != null)
-            {
-                for (var i = 0; i < 16; i++)
-                    AppDomain.CurrentDomain.UnhandledException -= _uncaughtHandler;
+                Log.MessageReceived -= _logHandler;
+                AppDomain.CurrentDomain.UnhandledException -= _uncaughtHandler;
             }
             crash = new List<crash_struct>();
             popIndex = 0;

@@ -108,6 +108,42 @@ public sealed class CrashHandlerTests : IDisposable
     }
 
     [Fact]
+    public void Registering_twice_hears_each_log_line_twice()
+    {
+        CrashHandler.RegisterHandler();
+        CrashHandler.RegisterHandler();
+        Log.Write(LogType.Assert, "twice", "at E.F()");
+        var record = CrashHandler.popCrash();
+        Assert.Equal(("Assert", "twice", 1), (record.type, record.reason, record.count));
+        Assert.Single(_game.Events.Calls, c => c.EntryPoint == "logger_onError");
+    }
+
+    [Fact]
+    public void Errors_arriving_on_many_threads_at_once_are_each_recorded_once_and_every_repeat_counted()
+    {
+        const int Threads = 8;
+        const int PerThread = 250;
+        using var start = new Barrier(Threads);
+        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < PerThread; i++)
+                CrashHandler.OnUncaughtHandler(this, new UnhandledExceptionEventArgs(new InvalidOperationException($"fault {(t + i) % 5}"), false));
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+
+        var records = new List<crash_struct>();
+        for (var r = CrashHandler.popCrash(); r.reason != null; r = CrashHandler.popCrash())
+            records.Add(r);
+        Assert.Equal(5, records.Count);
+        Assert.Equal(Threads * PerThread, records.Sum(r => r.count + 1));
+        var reports = _game.Events.Calls.Where(c => c.EntryPoint == "logger_onError").Select(c => (string)c.Args[1]!).ToList();
+        // One report per record, in the order the records were made.
+        Assert.Equal(records.Select(r => r.reason + "\n" + r.stack + "\nBinary Image:\n"), reports);
+    }
+
+    [Fact]
     public void Nothing_is_captured_until_enabled()
     {
         Log.Write(LogType.Exception, "before", "s");

@@ -82,7 +82,7 @@ public sealed class GameApp : IDisposable
         {
             try
             {
-                var journal = new EventJournal(Path.Combine(dir, GameConfig.Current.eventJournalFile));
+                var journal = new EventJournal(Path.Combine(dir, GameConfig.Current.eventJournalFile), message => Log.Error(message));
                 EventLoggerService.Sink = journal;
                 _owned.Add(journal);
             }

@@ -68,7 +68,9 @@ public sealed class RunReport
         if (race != null)
             report["race"] = race;
         report["profile"] = profile;
-        var losses = AppendOnlyLineFile.Losses();
+        var losses = LoopRacer.Sdk.Journal.AppendOnlyLineFile.Losses().ToList();
+        if (Log.FileLosses is { Dropped: > 0 } logLosses)
+            losses.Add(logLosses);
         if (losses.Count > 0)
         {
             // Lines a log or journal could not take (full disk, read-only file): the run went on without them.

@@ -6,8 +6,12 @@ using Xunit;
 namespace LoopRacer.Tests;
 
 /// <summary>A game that keeps running while the test does something to it from outside: a signal, a second copy.</summary>
-public sealed partial class RunningGameTests
+public sealed partial class RunningGameTests : IDisposable
 {
+    private readonly TempFolders _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
     public static TheoryData<string, int> Signals => new()
     {
         { "SIGINT", 2 },
@@ -20,7 +24,7 @@ public sealed partial class RunningGameTests
     public void A_signal_ends_the_game_through_its_normal_quit_with_the_exit_event_and_the_report(string name, int signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         var reportFile = Path.Combine(dir, "report.json");
         using var game = StartLongRun(dir, "--report", reportFile);
         try
@@ -42,7 +46,7 @@ public sealed partial class RunningGameTests
     [Fact]
     public void A_second_game_on_the_same_data_folder_says_it_is_in_use_and_leaves_the_first_one_alone()
     {
-        var dir = AppProcess.TempDir();
+        var dir = _temp.Make();
         using var first = StartLongRun(dir);
         try
         {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using LoopRacer.Engine.Storage;
 
 namespace LoopRacer.Engine;
 
@@ -18,7 +17,7 @@ public enum LogType
 public static class Log
 {
     private static readonly object Gate = new();
-    private static AppendOnlyLineFile? _file;
+    private static LogFile? _file;
 
     /// <summary>Raised for every line: (message, stack trace, type). May be raised off the main thread.</summary>
     public static event Action<string, string, LogType>? MessageReceived;
@@ -52,7 +51,17 @@ public static class Log
             if (path == null)
                 return;
             // A log line the disk refuses is dropped and counted (said once on standard error), never thrown at the caller.
-            _file = new AppendOnlyLineFile(path, "log file");
+            _file = new LogFile(path);
+        }
+    }
+
+    /// <summary>The log file and the lines it could not take this run; null without a log file.</summary>
+    public static (string Path, long Dropped)? FileLosses
+    {
+        get
+        {
+            lock (Gate)
+                return _file is { } f ? (f.Path, f.Dropped) : null;
         }
     }
 
@@ -69,7 +78,7 @@ public static class Log
                     Console.WriteLine(line);
             }
             if (_file != null)
-                _file.TryWrite(stackTrace.Length > 0 && type is LogType.Exception or LogType.Assert ? line + "\n" + stackTrace.TrimEnd('\n') : line);
+                _file.Write(stackTrace.Length > 0 && type is LogType.Exception or LogType.Assert ? line + "\n" + stackTrace.TrimEnd('\n') : line);
         }
         MessageReceived?.Invoke(message, stackTrace, type);
     }

@@ -1,15 +1,14 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using LoopRacer.Engine;
-using LoopRacer.Engine.Storage;
+using LoopRacer.Sdk.Journal;
 
 namespace LoopRacer.Sdk.EventLogging;
 
 /// <summary>
 /// The desktop stand-in of the analytics service: one JSON line per call (UTC time, entry point, arguments)
 /// appended to a journal file, written at once so a crash loses nothing already reported. An event the disk
-/// refuses is dropped and counted (said once in the log), never thrown back into the game.
+/// refuses is dropped and counted (said once), never thrown back into the game.
 /// </summary>
 public sealed class EventJournal : IEventSink, IDisposable
 {
@@ -20,10 +19,12 @@ public sealed class EventJournal : IEventSink, IDisposable
 
     private readonly AppendOnlyLineFile _file;
 
-    public EventJournal(string path)
+    /// <param name="path">The journal file.</param>
+    /// <param name="sayOnce">Where the first write the disk refuses is said (the game's log); standard error when null.</param>
+    public EventJournal(string path, Action<string>? sayOnce = null)
     {
         Path = path;
-        _file = new AppendOnlyLineFile(path, "event journal", Log.Error);
+        _file = new AppendOnlyLineFile(path, "event journal", sayOnce);
     }
 
     public string Path { get; }

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using LoopRacer.Sdk.EventLogging;
 using Xunit;
-using EngineLogType = LoopRacer.Engine.LogType;
 
 namespace LoopRacer.Sdk.Tests.EventLogging;
 
@@ -58,30 +57,14 @@ public sealed class EventJournalTests
     }
 
     [SkippableFact]
-    public void An_event_the_disk_refuses_is_dropped_and_said_once_in_the_log_not_thrown()
+    public void An_event_the_disk_refuses_is_dropped_and_said_once_not_thrown()
     {
         Skip.IfNot(OperatingSystem.IsLinux());
-        var errors = new List<string>();
-        void OnLog(string message, string stack, EngineLogType type)
-        {
-            if (type == EngineLogType.Error)
-                errors.Add(message);
-        }
-        var wasWriting = LoopRacer.Engine.Log.WriteToConsole;
-        LoopRacer.Engine.Log.WriteToConsole = false;
-        LoopRacer.Engine.Log.MessageReceived += OnLog;
-        try
-        {
-            using var journal = new EventJournal("/dev/full");
-            journal.Record("logger_onStart", Array.Empty<object?>());
-            journal.Record("logger_onExit", Array.Empty<object?>());
-            Assert.Equal(2, journal.Dropped);
-            Assert.Contains("/dev/full", Assert.Single(errors));
-        }
-        finally
-        {
-            LoopRacer.Engine.Log.MessageReceived -= OnLog;
-            LoopRacer.Engine.Log.WriteToConsole = wasWriting;
-        }
+        var said = new List<string>();
+        using var journal = new EventJournal("/dev/full", said.Add);
+        journal.Record("logger_onStart", Array.Empty<object?>());
+        journal.Record("logger_onExit", Array.Empty<object?>());
+        Assert.Equal(2, journal.Dropped);
+        Assert.Contains("/dev/full", Assert.Single(said));
     }
 }

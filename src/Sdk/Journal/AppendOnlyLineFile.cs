@@ -1,9 +1,10 @@
 using System.Text;
 
-namespace LoopRacer.Engine.Storage;
+namespace LoopRacer.Sdk.Journal;
 
 /// <summary>
-/// A file that lines are appended to (a log, a journal) where losing a line is better than stopping the game:
+/// A journal file that lines are appended to (the event journal, the ad journal) where losing a line is better
+/// than stopping the game:
 /// a line the disk refuses (full, read-only, gone) is dropped and counted, and the first drop is said once.
 /// Each line goes to the file in one unbuffered write, so a failed line leaves nothing behind to be flushed
 /// later in front of the next one. Safe to call from any thread.

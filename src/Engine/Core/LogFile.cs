@@ -20,6 +20,10 @@ internal sealed class LogFile : IDisposable
         try
         {
             _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            // A process killed in the middle of a line leaves it without its line break: end it, so that line
+            // stays one unreadable line of its own instead of swallowing the first line written now.
+            if (EndsInsideALine(path))
+                _stream.Write("\n"u8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -58,6 +62,15 @@ internal sealed class LogFile : IDisposable
             {
             }
         }
+    }
+
+    private static bool EndsInsideALine(string path)
+    {
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        if (!reader.CanSeek || reader.Length == 0)
+            return false;
+        reader.Seek(-1, SeekOrigin.End);
+        return reader.ReadByte() != '\n';
     }
 
     public void Dispose()

@@ -27,13 +27,15 @@ public sealed class AppendOnlyLineFileTests
         Assert.Contains((path, 3L), AppendOnlyLineFile.Losses());
     }
 
-    [Fact]
-    public void Lines_are_appended_whole_after_what_the_file_held()
+    [Theory]
+    [InlineData("earlier\n")]
+    [InlineData("earlier")] // a line cut by a kill: it stays a line of its own
+    public void Lines_are_appended_whole_after_what_the_file_held(string before)
     {
         var path = Path.Combine(Path.GetTempPath(), $"journal-{Guid.NewGuid():N}.jsonl");
         try
         {
-            File.WriteAllText(path, "earlier\n");
+            File.WriteAllText(path, before);
             using (var file = new AppendOnlyLineFile(path, "test journal"))
             {
                 Assert.True(file.TryWrite("一"));

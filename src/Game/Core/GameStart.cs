@@ -24,14 +24,15 @@ public sealed class GameStart : GameInst<GameStart>
         if (GameLaunch.Level is not { } id)
             return null;
         GameLaunch.Level = null;
-        var level = ADataModel.Inst.getLevelInfo(id);
-        if (level == null && ADataModel.Inst.LevelList.Count == 0)
+        // An empty list is read again at each access, and each read says what is wrong with the file: ask once.
+        if (ADataModel.Inst.LevelList.Count == 0)
         {
             // The level file's own error line says what is wrong with it.
             Log.Error($"level {id} cannot be started: the level file has no levels; opening the menu instead");
             LaunchNotice.Show(LaunchNotice.LevelNotStarted(id, "关卡文件无法读取", "the level file could not be read"));
             return null;
         }
+        var level = ADataModel.Inst.getLevelInfo(id);
         if (level == null)
         {
             Log.Error($"level {id} does not exist; opening the menu instead");

@@ -15,12 +15,13 @@ public sealed partial class MainMenu
         var levelId = ADataModel.Inst.CurQiaIndex + 1;
         var level = ADataModel.Inst.getLevelInfo(levelId);
 
-        // A level the level file lacks has no race scene: the menu stays as it is rather than loading nothing.
-        if (level == null || !SceneManager.IsRegistered(level.mapId))
+        // A level the level file lacks has no race scene, and a map id of the start, menu or a development scene
+        // is none either: the menu stays as it is rather than loading nothing or itself.
+        if (level == null || !Scenes.SceneIndex.IsRaceScene(level.mapId))
         {
             Log.Error(level == null
                 ? $"level {levelId} is not in the level file; no race to start"
-                : $"level {levelId} needs race scene {level.mapId}, which does not exist; no race to start");
+                : $"level {levelId} needs race scene {level.mapId}, which is not a race scene; no race to start");
             return;
         }
 

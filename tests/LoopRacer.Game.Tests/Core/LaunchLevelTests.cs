@@ -68,6 +68,30 @@ public sealed class LaunchLevelTests : IDisposable
         Assert.Null(GameObject.Find("LaunchNotice"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(90)]
+    [InlineData(91)]
+    public void A_level_cell_whose_map_is_not_a_race_scene_starts_nothing_from_the_menu(int mapId)
+    {
+        File.WriteAllText(Path.Combine(_content, "carthreelevel"), Level(mapId));
+        using var game = new GameTestHost(contentDir: _content);
+        game.Boot();
+        game.Step(3);
+        var menu = LoopRacer.Game.Menu.MainMenu.Inst;
+        Assert.NotNull(menu);
+        ADataModel.Inst.CurQiaIndex = 0;
+
+        menu!.StartGame();
+        game.RunFor(3f);
+
+        Assert.False(menu.startingGame);
+        Assert.Single(game.Errors, e => e.Contains($"level 1 needs race scene {mapId}, which is not a race scene"));
+        Assert.Same(menu, LoopRacer.Game.Menu.MainMenu.Inst); // the menu was not loaded again
+        Assert.DoesNotContain(game.Events.Calls, c => c.EntryPoint == "logger_onSubStart");
+    }
+
     private static string Level(int mapId) =>
         "{\r\n\"RECORDS\":[\n{\"id\":1,\"mapId\":" + mapId + ",\"mapName\":\"x\",\"mapSprite\":\"Levels/map1\",\"aiList\":\"6#7\",\"carPowerMax\":110,\"carPowerMin\":90}\n]}";
 }

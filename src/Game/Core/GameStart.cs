@@ -36,13 +36,13 @@ public sealed class GameStart : GameInst<GameStart>
         if (level == null)
         {
             Log.Error($"level {id} does not exist; opening the menu instead");
-            LaunchNotice.Show(LaunchNotice.LevelNotStarted(id, "没有这一关", "there is no such level"));
+            LaunchNotice.Show(LaunchNotice.LevelNotStarted(id, "关卡文件中没有", "there is no such level"));
             return null;
         }
         if (!Scenes.SceneIndex.IsRaceScene(level.mapId))
         {
             Log.Error($"level {id} needs race scene {level.mapId}, which is not a race scene; opening the menu instead");
-            LaunchNotice.Show(LaunchNotice.LevelNotStarted(id, $"地图 {level.mapId} 不是赛道", $"map {level.mapId} is not a race track"));
+            LaunchNotice.Show(LaunchNotice.LevelNotStarted(id, $"赛道 {level.mapId} 不可用", $"map {level.mapId} is not a race track"));
             return null;
         }
         ADataModel.Inst.CurQiaIndex = id - 1;

@@ -24,7 +24,10 @@ public sealed class LaunchNotice : Behaviour
 
     public string Text { get; private set; } = "";
 
-    /// <summary>The notice for a level that could not be started, with the reason in both languages.</summary>
+    /// <summary>
+    /// The notice for a level that could not be started, with the reason in both languages. The Chinese text may
+    /// use only characters the game's font holds (the font is a subset; tools/fonts adds the characters of src/).
+    /// </summary>
     public static string LevelNotStarted(int levelId, string reasonChinese, string reason) =>
         $"无法开始第 {levelId} 关（{reasonChinese}），已返回菜单。\nLevel {levelId} could not be started ({reason}): back to the menu.";
 
@@ -57,7 +60,8 @@ public sealed class LaunchNotice : Behaviour
     protected override void OnGUI()
     {
         var lines = Text.Split('\n');
-        var top = Screen.height * 0.4f;
+        // Below the menu's turntable and above its bottom row of buttons, where the background is plain.
+        var top = Screen.height * 0.77f;
         for (var i = 0; i < lines.Length; i++)
             GUI.Label(new Rect(0, top + i * 30, Screen.width, 30), lines[i], Style);
     }

@@ -38,17 +38,19 @@ public sealed class UnwritableOutputTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_log_and_journal_on_a_full_disk_drop_their_lines_and_say_so_once_each()
+    public void The_log_and_the_journals_on_a_full_disk_drop_their_lines_and_say_so_once_each()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "/dev/full");
         var dir = _temp.Make();
         File.CreateSymbolicLink(Path.Combine(dir, "events.jsonl"), "/dev/full");
         File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(dir, "ads.jsonl"), "/dev/full"); // the menu's banner writes it at once
         var result = AppProcess.Run(new[] { "--headless", "--quit-after", "1", "--data-dir", dir, "--report", "-" });
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.StdErr}");
         var lines = result.StdErr.Split('\n');
         Assert.Single(lines, l => l.Contains($"event journal {dir}/events.jsonl cannot be written"));
         Assert.Single(lines, l => l.Contains($"log file {dir}/log.txt cannot be written"));
+        Assert.Single(lines, l => l.Contains($"ad journal {dir}/ads.jsonl cannot be written"));
         var dropped = result.Report.GetProperty("droppedLines");
         Assert.True(dropped.GetProperty($"{dir}/events.jsonl").GetInt32() >= 3); // init, onStart, onExit
         Assert.True(dropped.GetProperty($"{dir}/log.txt").GetInt32() >= 1);

@@ -49,7 +49,7 @@ public static class AdServices
     {
         try
         {
-            var file = new AdJournalFile(Path.Combine(dataDir, AdJournalFile.FileName));
+            var file = new AdJournalFile(Path.Combine(dataDir, AdJournalFile.FileName), message => Log.Error(message));
             Journal = file;
             return new JournalLease(file);
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using LoopRacer.Sdk.Journal;
 
 namespace LoopRacer.Sdk.Ads;
 
@@ -47,7 +48,8 @@ public sealed record AdJournalLine(string Service, string Operation, string? Pla
 
 /// <summary>
 /// ads.jsonl beside the event journal: one JSON object a line (UTC time, service, operation, placement, result),
-/// flushed at once so a crash loses nothing already written.
+/// written at once so a crash loses nothing already written. A line the disk refuses is dropped and counted (said
+/// once), never thrown back into the ad flow.
 /// </summary>
 public sealed class AdJournalFile : IAdJournal, IDisposable
 {
@@ -55,28 +57,23 @@ public sealed class AdJournalFile : IAdJournal, IDisposable
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly object _gate = new();
-    private readonly StreamWriter _writer;
-    private bool _closed;
+    private readonly AppendOnlyLineFile _file;
 
-    public AdJournalFile(string path)
+    /// <param name="path">The journal file.</param>
+    /// <param name="sayOnce">Where the first write the disk refuses is said (the game's log); standard error when null.</param>
+    public AdJournalFile(string path, Action<string>? sayOnce = null)
     {
         Path = path;
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
-        { AutoFlush = true };
+        _file = new AppendOnlyLineFile(path, "ad journal", sayOnce);
     }
 
     public string Path { get; }
 
-    public void Record(string service, string operation, string? placement, string? result)
-    {
-        var line = Format(DateTime.UtcNow, service, operation, placement, result);
-        lock (_gate)
-        {
-            if (!_closed)
-                _writer.WriteLine(line);
-        }
-    }
+    /// <summary>Lines that could not be written.</summary>
+    public long Dropped => _file.Dropped;
+
+    public void Record(string service, string operation, string? placement, string? result) =>
+        _file.TryWrite(Format(DateTime.UtcNow, service, operation, placement, result));
 
     public static string Format(DateTime utc, string service, string operation, string? placement, string? result)
     {
@@ -94,12 +91,5 @@ public sealed class AdJournalFile : IAdJournal, IDisposable
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    public void Dispose()
-    {
-        lock (_gate)
-        {
-            _closed = true;
-            _writer.Dispose();
-        }
-    }
+    public void Dispose() => _file.Dispose();
 }

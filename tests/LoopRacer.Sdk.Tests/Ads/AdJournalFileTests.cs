@@ -37,4 +37,16 @@ public sealed class AdJournalFileTests
             File.Delete(path);
         }
     }
+
+    [SkippableFact]
+    public void A_line_the_disk_refuses_is_dropped_and_said_once_not_thrown_into_the_ad_flow()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "/dev/full");
+        var said = new List<string>();
+        using var journal = new AdJournalFile("/dev/full", said.Add);
+        journal.Record("network", "Show", "rewardedVideo", "showing");
+        journal.Record("network", "Finish", "rewardedVideo", "Finished");
+        Assert.Equal(2, journal.Dropped);
+        Assert.Contains("ad journal /dev/full", Assert.Single(said));
+    }
 }

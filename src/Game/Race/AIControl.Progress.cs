@@ -52,7 +52,7 @@ public sealed partial class AIControl
     }
 
     /// <summary>Map 5 shows its finish object in the frame its 21st distinct waypoint is recorded.</summary>
-    private void MapFiveFinishObject()
+    internal void MapFiveFinishObject()
     {
         if (FinishState || mSuckList.Count < FinishObjectWaypoints)
             return;

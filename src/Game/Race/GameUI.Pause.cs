@@ -9,10 +9,16 @@ namespace LoopRacer.Game.Race;
 public sealed partial class GameUI
 {
     private int _pausedFrame = -1;
+    private int _resumedFrame = -1;
 
+    /// <summary>
+    /// Opens the pause panel and stops time. Ignored during a scene change, and in the frame the panel was
+    /// closed (one press of Escape closes it through the panel's back and must not open it again through the
+    /// pause button's key, which shows again in that frame).
+    /// </summary>
     public void PauseGame()
     {
-        if (gameRest)
+        if (gameRest || _resumedFrame == Time.frameCount)
             return;
         gamePaused = true;
         _pausedFrame = Time.frameCount;
@@ -30,6 +36,7 @@ public sealed partial class GameUI
         if (gameRest)
             return;
         gamePaused = false;
+        _resumedFrame = Time.frameCount;
         AudioListener.pause = false;
         ApplyStoredVolume();
         panels.gamePuased.root?.SetActive(false);

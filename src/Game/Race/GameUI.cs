@@ -13,8 +13,9 @@ namespace LoopRacer.Game.Race;
 /// driving HUD's texts and gauges (Part 2.3). Split by concern: GameUI.Countdown.cs (frame step and
 /// countdown), GameUI.Hud.cs (gauges, indicators), GameUI.Results.cs, GameUI.Pause.cs, GameUI.SceneChange.cs.
 ///
-/// A GameUI whose scene supplies no panels (the driving rigs, the test-track race) is the flags alone: it runs
-/// no countdown, no HUD and no results, and never touches the time scale or the listener.
+/// A GameUI whose scene supplies no panels (the driving rigs, the test-track race) is the flags alone: writing
+/// <see cref="gameStarted"/> or <see cref="gameFinished"/> only stores the flag (the rig starts its cars itself),
+/// and it runs no countdown, no HUD and no results, and never touches the time scale or the listener.
 /// </summary>
 public sealed partial class GameUI : GameInst<GameUI>
 {
@@ -51,7 +52,7 @@ public sealed partial class GameUI : GameInst<GameUI>
         set
         {
             _gameStarted = value;
-            if (!value)
+            if (!value || !HasRaceScreen)
                 return;
             var player = AIControl.CurrentVehicle;
             if (player != null && player.IsAlive)
@@ -67,7 +68,7 @@ public sealed partial class GameUI : GameInst<GameUI>
         set
         {
             _gameFinished = value;
-            if (!value)
+            if (!value || !HasRaceScreen)
                 return;
             var player = AIControl.CurrentVehicle;
             if (player != null && player.IsAlive)
@@ -166,10 +167,10 @@ public sealed partial class GameUI : GameInst<GameUI>
 
     protected override void Start()
     {
-        _gameStarted = false;
-        _gameFinished = false;
         if (!HasRaceScreen)
             return;
+        _gameStarted = false;
+        _gameFinished = false;
         B_CameraSwitch?.onClick.AddListener(() => (VehicleCamera.manage is { IsAlive: true } c ? c : VehicleCamera.Inst)?.CameraSwitch());
         b_StartNitro?.onClick.AddListener(() =>
         {

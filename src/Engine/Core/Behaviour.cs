@@ -30,6 +30,14 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an active object.</summary>
     public bool isActiveAndEnabled => IsAlive && _enabled && gameObject.activeInHierarchy;
 
+    /// <summary>
+    /// Counts the times any behaviour became active and enabled (it got its OnEnable): a cache of "no such
+    /// component in the scene" stays true only while this is unchanged.
+    /// </summary>
+    public static int activationStamp { get; private set; }
+
+    internal static void NoteActivated() => activationStamp++;
+
     /// <summary>LateUpdate runs in ascending order of this value (ties keep creation order).</summary>
     public virtual int ExecutionOrder => 0;
 
@@ -131,6 +139,7 @@ public abstract class Behaviour : Component
         if (_enabled && gameObject.activeInHierarchy && IsAlive && !enableNotified)
         {
             enableNotified = true;
+            NoteActivated();
             FrameLoop.SafeCall(this, OnEnable, "OnEnable");
         }
     }

@@ -231,6 +231,8 @@ public sealed class GameObject
         if (!b.awoken || want == b.enableNotified)
             return;
         b.enableNotified = want;
+        if (want)
+            Behaviour.NoteActivated();
         FrameLoop.SafeCall(b, want ? b.OnEnable : b.OnDisable, want ? "OnEnable" : "OnDisable");
     }
 

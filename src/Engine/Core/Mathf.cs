@@ -19,9 +19,25 @@ public static class Mathf
 
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
-    /// <summary>Moves current towards target by at most maxDelta, never past it.</summary>
-    public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+    /// <summary>
+    /// −1, 0 or 1 by the sign of <paramref name="v"/>; 0 for NaN (the runtime's <c>MathF.Sign</c> throws on NaN, and
+    /// the car code calls these helpers every step with values a blown-up physics state can make NaN).
+    /// </summary>
+    public static float Sign(float v) => v > 0f ? 1f : v < 0f ? -1f : 0f;
+
+    /// <summary>
+    /// Moves current towards target by at most maxDelta, never past it. Never throws: a NaN current is taken as
+    /// lost and gives the target (the value recovers), a NaN target or a NaN maxDelta leaves current where it is.
+    /// </summary>
+    public static float MoveTowards(float current, float target, float maxDelta)
+    {
+        if (float.IsNaN(current))
+            return target;
+        if (float.IsNaN(target) || float.IsNaN(maxDelta))
+            return current;
+        var delta = target - current;
+        return MathF.Abs(delta) <= maxDelta ? target : current + Sign(delta) * maxDelta;
+    }
 
     /// <summary>t wrapped into [0, length): t − floor(t / length) × length.</summary>
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);

@@ -152,7 +152,7 @@ public static class Input
         if (raw != 0f)
         {
             // Reversing snaps through zero, as players expect from keyboard steering.
-            if (MathF.Sign(raw) != MathF.Sign(v))
+            if (Mathf.Sign(raw) != Mathf.Sign(v))
                 v = 0f;
             v = Mathf.MoveTowards(v, raw, AxisSensitivity * dt);
         }

@@ -12,13 +12,16 @@ public abstract class GameInst<T> : Behaviour where T : GameInst<T>
 
     // Cars ask for the race components several times per physics step, and scenes without them (the menu,
     // the test races) would be searched object by object each time. A miss is remembered for the rest of the
-    // frame; creating a T forgets it at once, so a component added after the miss is still found.
+    // frame, but only while no behaviour anywhere has been created, activated or enabled since: a T added, or
+    // an inactive or disabled T switched on, later in the same frame is still found.
     private static int _missFrame = -1;
+    private static int _missStamp = -1;
 
     static GameInst() => StaticReset.Register(() =>
     {
         _inst = null;
         _missFrame = -1;
+        _missStamp = -1;
     });
 
     protected GameInst() => _missFrame = -1;
@@ -30,10 +33,18 @@ public abstract class GameInst<T> : Behaviour where T : GameInst<T>
         {
             if (_inst != null && _inst.IsAlive)
                 return _inst;
-            if (_missFrame == Time.frameCount)
+            if (_missFrame == Time.frameCount && _missStamp == activationStamp)
                 return null;
             _inst = GameObject.FindObjectOfType<T>();
-            _missFrame = _inst == null ? Time.frameCount : -1;
+            if (_inst == null)
+            {
+                _missFrame = Time.frameCount;
+                _missStamp = activationStamp;
+            }
+            else
+            {
+                _missFrame = -1;
+            }
             return _inst;
         }
     }

@@ -68,7 +68,7 @@ public sealed class DrivingRig : IDisposable
         var rig = new DrivingRig(new HeadlessHost(options));
         SceneManager.Register(RigSceneIndex, "DrivingRig", scene =>
         {
-            rig.RaceTrack = RaceSceneBuilder.Build(scene, mapId);
+            rig.RaceTrack = RaceSceneBuilder.Build(scene, mapId, race: false);
             (rig.UI, rig.Director) = RaceObjects(rig.RaceTrack != null ? rig.RaceTrack.nodes.Count - 3 : 0);
         });
         rig.Host.Boot(RigSceneIndex);

@@ -67,6 +67,28 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void Scene_singleton_activated_or_enabled_after_a_miss_is_found_in_the_same_frame()
+    {
+        _game.Boot(6);
+        var holder = new GameObject("sleeping referee");
+        holder.SetActive(false);
+        var sleeping = holder.AddComponent<Referee>();
+        Assert.Null(Referee.Inst);
+        holder.SetActive(true);
+        Assert.Same(sleeping, Referee.Inst);
+
+        _game.Step();
+        GameObject.Destroy(holder);
+        _game.Step();
+        var disabled = new GameObject("disabled referee").AddComponent<Referee>();
+        disabled.enabled = false;
+        Assert.Null(Referee.Inst);
+        Assert.Null(Referee.Inst);
+        disabled.enabled = true;
+        Assert.Same(disabled, Referee.Inst);
+    }
+
+    [Fact]
     public void Plain_singleton_is_one_object_for_all_accessors_and_keeps_its_fields()
     {
         Carry.Inst.Value = 7;

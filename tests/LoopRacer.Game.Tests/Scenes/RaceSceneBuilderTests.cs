@@ -42,7 +42,9 @@ public sealed class RaceSceneBuilderTests
         Assert.NotNull(track);
         Assert.Same(GameObject.Find("startPoint")!.transform, track.startPoint);
         Assert.Equal(TrackData.GridSlotCount, GameObject.Find("CarsSlots")!.transform.childCount);
-        Assert.Same(GameObject.Find("GameFinish"), track.GameFinish);
+        Assert.NotNull(track.GameFinish);
+        // Map 5 keeps its finish object hidden until the player has passed 21 distinct waypoints.
+        Assert.Equal(mapId != 5, track.GameFinish!.activeSelf);
         Assert.Equal("1", track.firstAINode!.name);
         var finishNode = track.nodes[^4].transform.position;
         Assert.True(Vector3.Distance(finishNode, track.GameFinish!.transform.position) < 3f, "the finish gate stands over waypoint N-3");
@@ -62,7 +64,7 @@ public sealed class RaceSceneBuilderTests
     }
 
     [Fact]
-    public void The_player_drives_the_profile_car_and_on_the_night_map_every_car_has_its_lights_on()
+    public void The_player_drives_the_profile_car_and_on_the_night_map_its_lights_are_on()
     {
         var store = new InMemoryKeyValueStore();
         store.SetString(nameof(PlayerPrefsItem.CurrentVehicleTemplateName), "car_AE86");
@@ -71,11 +73,10 @@ public sealed class RaceSceneBuilderTests
         var cars = SceneManager.GetActiveScene().objects.Select(o => o.GetComponent<VehicleControl>()).OfType<VehicleControl>().ToList();
         var player = cars.OrderBy(c => Vector3.Distance(c.transform.position, track.startPoint!.position)).First();
         Assert.Equal("car_AE86", player.name);
-        Assert.All(cars, c =>
-        {
-            Assert.NotEmpty(c.carLights.FrontLights);
-            Assert.All(c.carLights.FrontLights, l => Assert.True(l.enabled));
-        });
+        Assert.Same(player, LoopRacer.Game.Race.AIControl.CurrentVehicle);
+        // The race director switches on the player's car's lights (spec Part 2.2, step 7).
+        Assert.NotEmpty(player.carLights.FrontLights);
+        Assert.All(player.carLights.FrontLights, l => Assert.True(l.enabled));
         Assert.True(RenderSettings.ambientLight.r < 0.2f, "the night map keeps its dark ambient light");
 
         // The lamps light the road: glowing pools added over the surface, brightest right under a lamp.

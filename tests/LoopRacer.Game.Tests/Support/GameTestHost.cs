@@ -54,12 +54,17 @@ public sealed class GameTestHost : IDisposable
             LogLines.Add((message, type));
     }
 
+    private static readonly string DefaultContentRoot = Resources.ContentRoot;
+
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
         App.Dispose();
         Host.Dispose();
         Log.WriteToConsole = true;
+        // A test that boots on a content copy of its own must not leave the next test reading from it.
+        Resources.ContentRoot = DefaultContentRoot;
+        StaticReset.ResetAll();
         try
         {
             Directory.Delete(Host.Options.DataDir, true);

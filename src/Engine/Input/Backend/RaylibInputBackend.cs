@@ -109,8 +109,9 @@ public sealed class RaylibInputBackend : IInputBackend
         {
             Array.Clear(state.PadAxes);
         }
-        // The desktop has no tilt sensor: the right stick tilts the "device" instead.
-        state.Acceleration = new Vector3(state.PadAxes[(int)GamepadAxis.RightX] * 0.6f, 0, -1);
+        // The desktop has no tilt sensor: a stick, or else the mouse across the window, tilts the "device".
+        state.Acceleration = DesktopTilt.Compute(state.GamepadConnected, state.PadAxes[(int)GamepadAxis.LeftX],
+            state.PadAxes[(int)GamepadAxis.RightX], state.MousePosition.X, Raylib.GetScreenWidth(), state.MouseDown[0], state.Acceleration);
         PollTouches(state);
         MergeOverlay(state);
     }

@@ -2,12 +2,15 @@ using LoopRacer.Engine;
 using LoopRacer.Engine.Audio;
 using LoopRacer.Engine.Rendering;
 using LoopRacer.Engine.Scenes;
+using LoopRacer.Game.Race;
+using LoopRacer.Game.Vehicle;
 
 namespace LoopRacer.Game.Scenes.Tracks;
 
 /// <summary>
-/// Builds a race scene from its track file: the track with its lights and race objects, the main camera,
-/// and the cars on the grid. A track file that cannot be used gives one error line and an error screen.
+/// Builds a race scene from its track file: the track with its lights and race objects, the race director
+/// (which spawns the cars), the race screen, the chase camera with its blur and motion blur, and the minimap.
+/// A track file that cannot be used gives one error line and an error screen.
 /// </summary>
 public static class RaceSceneBuilder
 {
@@ -23,8 +26,12 @@ public static class RaceSceneBuilder
             SceneManager.Register(mapId, $"Race{mapId}", scene => Build(scene, mapId));
     }
 
-    /// <summary>Builds race scene <paramref name="mapId"/> into <paramref name="scene"/>; returns the track, or null after an error.</summary>
-    public static RaceTrack? Build(Scene scene, int mapId)
+    /// <summary>
+    /// Builds race scene <paramref name="mapId"/> into <paramref name="scene"/>; returns the track, or null after an
+    /// error. Without the race (<paramref name="race"/> false: the driving rigs) the chosen level's line-up just
+    /// stands on the grid, disabled, under the development camera, and no director or race screen is made.
+    /// </summary>
+    public static RaceTrack? Build(Scene scene, int mapId, bool race = true)
     {
         var load = TrackLoader.Load(mapId);
         if (!load.Ok)
@@ -34,11 +41,82 @@ public static class RaceSceneBuilder
         }
         var track = TrackBuilder.Build(load.Track!);
         Vehicle.Skidmarks.CreateIn(scene);
-        var (player, _) = GridLineup.Place(track);
-        var camera = CreateCamera(track, track.data!.Environment);
-        camera.target = player != null ? player.transform : track.startPoint;
-        Log.Info($"race scene {mapId} ({scene.name}): track '{track.data.Name}', {track.data.Length:0} m, {track.nodes.Count} waypoints");
+        if (race)
+            BuildRace(track, mapId);
+        else
+            BuildLineUpOnly(track);
+        Log.Info($"race scene {mapId} ({scene.name}): track '{track.data!.Name}', {track.data.Length:0} m, {track.nodes.Count} waypoints");
         return track;
+    }
+
+    private static void BuildLineUpOnly(RaceTrack track)
+    {
+        var (player, _) = GridLineup.Place(track);
+        var preview = CreateCamera(track, track.data!.Environment);
+        preview.target = player != null ? player.transform : track.startPoint;
+    }
+
+    private static void BuildRace(RaceTrack track, int mapId)
+    {
+        CarBuilder.Register();
+        var preview = CreateCamera(track, track.data!.Environment);
+        preview.target = track.startPoint;
+        var cameraObject = preview.gameObject;
+        cameraObject.AddComponent<VehicleCamera>();
+        cameraObject.AddComponent<BlurEffect>().enabled = false;
+        cameraObject.AddComponent<MotionBlurEffect>();
+
+        // Objects get their scene references while inactive, so their creation steps see them (as a scene file's would).
+        var uiObject = new GameObject("GameUI");
+        uiObject.SetActive(false);
+        var ui = uiObject.AddComponent<GameUI>();
+        var mobile = new GameObject("MobileControl").AddComponent<MobileControl>();
+        var parts = RaceHud.Build(ui, mobile);
+        var music = uiObject.AddComponent<AudioSource>();
+        music.clip = AudioClips.Get(RaceSounds.Music);
+        music.loop = true;
+        music.spatialBlend = 0f;
+        music.volume = 0.45f;
+        music.playOnAwake = true;
+        ui.sounds.music = music;
+        ui.sounds.countDown = AudioClips.Get(RaceSounds.CountDown);
+        ui.sounds.countStart = AudioClips.Get(RaceSounds.CountStart);
+
+        var directorObject = new GameObject("AIControl");
+        directorObject.SetActive(false);
+        var director = directorObject.AddComponent<AIControl>();
+        director.mapId = mapId;
+        director.firstAINode = track.firstAINode;
+        director.startPoint = track.startPoint;
+        director.CarsSlots = track.CarsSlots;
+        director.GameFinish = track.GameFinish;
+
+        var miniMap = CreateMiniMapCamera(track, parts.MiniMapFrame);
+
+        uiObject.SetActive(true);
+        directorObject.SetActive(true);
+        if (GameLaunch.Autopilot)
+            new GameObject("Autopilot").AddComponent<Autopilot>().mobileControl = mobile;
+        _ = miniMap;
+    }
+
+    private static MiniMap CreateMiniMapCamera(RaceTrack track, Engine.UI.RectTransform frame)
+    {
+        var go = new GameObject(RaceHud.MiniMapCameraName);
+        var camera = go.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 60f;
+        camera.nearClipPlane = 1f;
+        camera.farClipPlane = 250f;
+        camera.depth = 1f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.16f, 0.2f, 0.16f, 1f);
+        camera.enabled = false;
+        var follower = new GameObject("MiniMap").AddComponent<MiniMap>();
+        follower.mapPlane = track.mapPlane;
+        follower.miniMapCamera = go.transform;
+        follower.frame = frame;
+        return follower;
     }
 
     private static TrackPreviewCamera CreateCamera(RaceTrack track, TrackEnvironment env)

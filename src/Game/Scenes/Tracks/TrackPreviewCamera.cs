@@ -21,10 +21,13 @@ public enum PreviewView
 }
 
 /// <summary>
-/// The race scene's camera until the chase camera takes over: a simple chase view behind the player's car
-/// (or its grid place), a view from above, the whole loop from straight above, or a glide along the path.
-/// In development runs (<c>--editor</c>) F5, F6, F7 and F8 pick those views, so a script can look at a track
-/// from every side; the player never gets them.
+/// Development views of a race scene: a simple chase view behind <see cref="target"/>, a view from above, the
+/// whole loop from straight above, or a glide along the path. In development runs (<c>--editor</c>) F5, F6, F7
+/// and F8 pick those views, so a script can look at a track from every side; the player never gets them.
+///
+/// On a camera that also carries the race's chase camera (<see cref="VehicleCamera"/>), the chase view is the
+/// chase camera's: F5 hands the camera back to it, and any other view takes the camera over (the chase camera
+/// is switched off meanwhile) for as long as it is selected.
 /// </summary>
 public sealed class TrackPreviewCamera : Behaviour
 {
@@ -56,6 +59,14 @@ public sealed class TrackPreviewCamera : Behaviour
         if (Application.isEditor)
             PickViewFromKeys();
         KeepFogFitting();
+        if (GetComponent<Vehicle.VehicleCamera>() is { } chase)
+        {
+            var devView = view != PreviewView.Chase;
+            if (chase.enabled == devView)
+                chase.enabled = !devView;
+            if (!devView)
+                return;
+        }
         switch (view)
         {
             case PreviewView.Chase when target != null:

@@ -1,0 +1,238 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Input;
+using LoopRacer.Engine.Storage;
+using LoopRacer.Engine.UI;
+using LoopRacer.Game.Race;
+using Xunit;
+
+namespace LoopRacer.Game.Tests.Race;
+
+/// <summary>The driving HUD of spec Part 2.3: gauges, texts and indicators, and the controls that drive through it.</summary>
+public sealed class HudTests
+{
+    [Theory]
+    [InlineData(3, 1f, "N")]
+    [InlineData(3, 1.01f, "3")]
+    [InlineData(0, 5f, "R")]
+    [InlineData(1, 0f, "N")]
+    [InlineData(0, 0.5f, "N")]
+    public void Gear_shows_green_forward_red_R_or_white_N(int gear, float speed, string text)
+    {
+        var (shown, color) = GameUI.GearDisplay(gear, speed);
+        Assert.Equal(text, shown);
+        Assert.Equal(text switch { "N" => GameUI.GearNeutral, "R" => GameUI.GearReverse, _ => GameUI.GearForward }, color);
+    }
+
+    [Theory]
+    [InlineData(87.9f, "87")]
+    [InlineData(0.99f, "0")]
+    [InlineData(-3.7f, "-3")]
+    [InlineData(float.NaN, "0")]
+    public void Speed_is_truncated_to_a_whole_number(float speed, string text) => Assert.Equal(text, GameUI.SpeedText(speed));
+
+    [Theory]
+    [InlineData(0f, -175f)]
+    [InlineData(1500f, -100f)]
+    [InlineData(5300f, 90f)]
+    [InlineData(9000f, 90f)]
+    [InlineData(-200f, -180f)]
+    public void The_needle_angle_is_rpm_over_20_minus_175_clamped(float rpm, float angle) => Assert.Equal(angle, GameUI.NeedleAngle(rpm));
+
+    [Fact]
+    public void The_needle_turns_about_the_screen_normal_by_minus_the_angle()
+    {
+        var rotation = GameUI.NeedleRotation(-100f);
+        var pointing = Vector3.Transform(Vector3.UnitX, rotation);
+        Assert.Equal(MathF.Cos(100f * Mathf.Deg2Rad), pointing.X, 4);
+        Assert.Equal(MathF.Sin(100f * Mathf.Deg2Rad), pointing.Y, 4);
+        Assert.Equal(0f, pointing.Z, 4);
+    }
+
+    [Fact]
+    public void In_the_race_the_gauges_follow_the_players_car_and_the_texts_read_as_the_spec_writes_them()
+    {
+        using var race = RaceScene.Launch(4);
+        var ui = race.UI;
+        var play = ui.panels.gamePlay;
+        Assert.Equal("进度：0/100", play.t_quanNum!.text);
+        race.Step(30);
+        Assert.Equal("进度：0/100", play.t_quanNum.text);
+        Assert.True(race.RunUntil(() => ui.gameStarted, 5f));
+
+        var car = AIControl.CurrentVehicle!;
+        car.powerShift = 150f;
+        car.motorRPM = 1500f;
+        race.Step();
+        Assert.Equal(1f, ui.carUI.barShiftGUI!.fillAmount);
+        Assert.Equal(-100f, ui.thisAngle);
+        var needle = ui.carUI.tachometerNeedle!.transform.rotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(needle, GameUI.NeedleRotation(-100f))) > 0.9999f);
+        car.powerShift = 40f;
+        race.Step();
+        Assert.Equal(0.4f, ui.carUI.barShiftGUI.fillAmount, 3);
+
+        Assert.StartsWith("进度：", play.t_quanNum.text);
+        Assert.EndsWith("/100", play.t_quanNum.text);
+        Assert.Matches(@"^时间: \d\d:\d\d\.\d\d$", play.currentTime!.text);
+        race.Step(70);
+        // Three computer cars on level 4: four in the race.
+        Assert.Matches(@"^排名：[1-4]/4$", play.t_rank!.text);
+        Assert.Equal(4, race.Director.ALlNumAIPlayer);
+    }
+
+    [Fact]
+    public void Warnings_follow_the_flags_the_cars_write()
+    {
+        using var race = RaceScene.Launch(1);
+        var ui = race.UI;
+        var play = ui.panels.gamePlay;
+        ui.carWrongWay = true;
+        ui.carBrakeWarning = true;
+        ui.carPenalty = true;
+        ui.UIUpdate();
+        Assert.True(play.wrongWay!.activeSelf);
+        Assert.Equal(GameUI.BrakeWarningOn, play.brakeWarning!.color);
+        Assert.Equal(Color.red, play.penaltyText!.color);
+        Assert.True(ui.penaltyTime > 0f);
+        ui.carWrongWay = ui.carBrakeWarning = ui.carPenalty = false;
+        ui.UIUpdate();
+        Assert.False(play.wrongWay.activeSelf);
+        Assert.Equal(GameUI.BrakeWarningOff, play.brakeWarning.color);
+        Assert.Equal(Color.white, play.penaltyText.color);
+    }
+
+    [Fact]
+    public void Keys_hold_the_on_screen_pedals_and_steering_and_the_gamepad_triggers_press_the_pedals_by_their_travel()
+    {
+        using var race = RaceScene.Launch(1);
+        Assert.True(race.RunUntil(() => race.UI.panels.gamePlay.pedalsUI!.activeSelf, 6f));
+        var car = AIControl.CurrentVehicle!;
+        var input = race.Game.Host.VirtualInput;
+        var gas = GameObject.Find("CarAccelForward")!.GetComponent<Button>()!;
+
+        input.KeyDown(KeyCode.W);
+        race.Step();
+        Assert.Equal(1f, car.accelFwd);
+        Assert.True(gas.GetComponent<HoldKeys>()!.held);
+        input.KeyDown(KeyCode.S);
+        race.Step();
+        Assert.Equal(0f, car.accelFwd);
+        Assert.Equal(-1f, car.accelBack);
+        input.KeyUp(KeyCode.S);
+        race.Step();
+        Assert.Equal(1f, car.accelFwd);
+        Assert.Equal(0f, car.accelBack);
+        input.KeyUp(KeyCode.W);
+        race.Step();
+        Assert.Equal(0f, car.accelFwd);
+
+        input.KeyDown(KeyCode.LeftArrow);
+        race.Step();
+        Assert.Equal(-1f, car.steerAmount);
+        input.KeyDown(KeyCode.D);
+        race.Step();
+        Assert.Equal(1f, car.steerAmount);
+        input.KeyUp(KeyCode.D);
+        race.Step();
+        Assert.Equal(-1f, car.steerAmount);
+        input.KeyUp(KeyCode.LeftArrow);
+        input.KeyDown(KeyCode.Space);
+        race.Step();
+        Assert.Equal(0f, car.steerAmount);
+        Assert.True(car.brake);
+        input.KeyUp(KeyCode.Space);
+        race.Step();
+        Assert.False(car.brake);
+
+        input.GamepadConnected = true;
+        input.PadAxis(GamepadAxis.RightTrigger, 0.6f);
+        input.PadAxis(GamepadAxis.LeftX, -0.5f);
+        race.Step();
+        Assert.Equal(0.6f, car.accelFwd, 3);
+        Assert.Equal(-0.5f, car.steerAmount, 3);
+        input.PadAxis(GamepadAxis.LeftTrigger, 1f);
+        race.Step();
+        Assert.Equal(-1f, car.accelBack);
+        Assert.Equal(0f, car.accelFwd);
+        input.PadAxis(GamepadAxis.LeftTrigger, 0f);
+        input.PadAxis(GamepadAxis.LeftX, 0f);
+        race.Step();
+        Assert.Equal(0.6f, car.accelFwd, 3);
+        Assert.Equal(0f, car.steerAmount);
+
+        input.PadButton(GamepadButton.Start, true);
+        race.Step();
+        Assert.True(race.UI.gamePaused, "Start pauses");
+        input.PadButton(GamepadButton.Start, false);
+        input.PadTap(GamepadButton.East);
+        race.Step();
+        Assert.False(race.UI.gamePaused, "B closes the pause panel");
+    }
+
+    [Fact]
+    public void The_pause_panel_and_the_results_are_navigated_with_the_d_pad_and_A()
+    {
+        using var race = RaceScene.Launch(1);
+        race.Step(2);
+        race.UI.PauseGame();
+        var input = race.Game.Host.VirtualInput;
+        Assert.Equal("ResumeGame", EventSystem.current.currentSelectedGameObject?.name);
+        input.PadTap(GamepadButton.DPadDown);
+        race.Step();
+        Assert.Equal("RestartGame", EventSystem.current.currentSelectedGameObject?.name);
+        input.PadTap(GamepadButton.DPadUp);
+        race.Step();
+        input.PadTap(GamepadButton.South);
+        race.Step();
+        Assert.False(race.UI.gamePaused, "A on the resume button resumes");
+    }
+
+    [Fact]
+    public void With_the_tilt_control_mode_the_tilt_layout_shows_instead_of_the_steering_buttons_and_the_tilt_steers()
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetString(GameUI.ControlModeKey, "Accel");
+        store.SetFloat("Sensitivity", 1f);
+        using var race = RaceScene.Launch(1, store);
+        Assert.True(race.RunUntil(() => race.UI.panels.gamePlay.pedalsUI!.activeSelf, 6f));
+        Assert.True(race.UI.panels.gamePlay.accelUI!.activeSelf);
+        Assert.False(race.UI.panels.gamePlay.buttonsUI!.activeSelf);
+        race.Game.Host.VirtualInput.Acceleration = new Vector3(0.3f, 0f, -1f);
+        race.Step(30);
+        Assert.True(AIControl.CurrentVehicle!.steer > 0.5f, $"steer {AIControl.CurrentVehicle.steer}");
+    }
+
+    [Fact]
+    public void The_autopilot_drives_the_players_car_through_its_pedals_and_steering_and_the_car_gets_round()
+    {
+        using var race = RaceScene.Launch(1, autopilot: true);
+        Assert.True(race.RunUntil(() => race.UI.gameStarted, 6f));
+        var car = AIControl.CurrentVehicle!;
+        race.Game.RunFor(10f);
+        Assert.Equal(Game.VehicleMode.Player, car.vehicleMode);
+        Assert.True(car.accelFwd > 0f || car.accelBack < 0f);
+        Assert.Equal(car.AIVehicle!.AISteer, car.steerAmount, 2);
+        Assert.True(car.AIVehicle.CurrentIndex > 10, $"the car reached waypoint {car.AIVehicle.CurrentIndex} in 10 s");
+    }
+
+    [Fact]
+    public void The_minimap_camera_follows_the_car_25_units_over_the_map_plane_into_its_hud_frame()
+    {
+        using var race = RaceScene.Launch(1);
+        race.Step(3);
+        var miniMap = GameObject.FindObjectOfType<MiniMap>()!;
+        var camera = miniMap.miniMapCamera!;
+        var car = AIControl.CurrentVehicle!.transform;
+        Assert.Equal(car.position.X, camera.position.X, 3);
+        Assert.Equal(car.position.Z, camera.position.Z, 3);
+        Assert.Equal(miniMap.mapPlane!.position.Y + 25f, camera.position.Y, 3);
+        Assert.True(camera.gameObject.GetComponent<Engine.Rendering.Camera>()!.enabled);
+        race.UI.PauseGame();
+        race.Step();
+        Assert.False(camera.gameObject.GetComponent<Engine.Rendering.Camera>()!.enabled, "the minimap hides with the driving panel");
+        var rect = MiniMap.ViewportOf(new Rect(16, 16, 196, 196), 1280, 720);
+        Assert.Equal(16f / 1280f, rect.x, 5);
+        Assert.Equal((720f - 16f - 196f) / 720f, rect.y, 5);
+    }
+}

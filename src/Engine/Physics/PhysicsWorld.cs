@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly ContactTracker _contacts = new();
     private readonly RayQuery _rays;
     private readonly WheelSystem _wheels;
+    private readonly ClearPairFilter _clearance = new();
     private bool _stepping;
 
     public PhysicsWorld()
@@ -35,6 +36,7 @@ public sealed class PhysicsWorld : ISceneSystem
         {
             SolveMode = SolveMode.Deterministic,
             Gravity = Physics.gravity,
+            BroadPhaseFilter = _clearance,
         };
         _registry = new BodyRegistry(_world, _contacts);
         _rays = new RayQuery(_world.DynamicTree);
@@ -59,6 +61,22 @@ public sealed class PhysicsWorld : ISceneSystem
             Sync();
             return _registry.Static.Count;
         }
+    }
+
+    /// <summary>Shape pairs with a moving shape whose bounds overlapped, in Jitter's discrete and continuous
+    /// detection, so far.</summary>
+    public long candidatePairCount => _clearance.Pairs;
+
+    /// <summary>Of <see cref="candidatePairCount"/>, the pairs left untested because the shapes stayed apart for the
+    /// whole step (see <c>ClearPairFilter</c>): what the continuous detection's sweeps were spared.</summary>
+    public long clearPairCount => _clearance.ClearPairs;
+
+    /// <summary>Whether Jitter is spared the pairs that stay apart all step (on by default; tests turn it off to
+    /// show that it changes no result).</summary>
+    internal bool SkipClearPairs
+    {
+        get => _world.BroadPhaseFilter != null;
+        set => _world.BroadPhaseFilter = value ? _clearance : null;
     }
 
     /// <summary>Physics steps taken so far.</summary>
@@ -88,6 +106,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 if (e.IsDynamic && !StateIsFinite(e.Body))
                     Recover(e);
             }
+            _clearance.BeginStep(dt);
             _world.Step(dt, false);
             stepCount++;
             foreach (var e in moving)

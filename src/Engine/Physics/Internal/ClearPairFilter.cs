@@ -17,8 +17,8 @@ namespace LoopRacer.Engine.Physics.Internal;
 /// wheels' rays and mostly beside the other cars; what it can still hit is swept as before: a wall or barrier it
 /// drives at, a road it lands or bottoms out on, a car it closes on.
 ///
-/// The axis: a triangle's normal (a triangle lies in its plane), or the line between two convex shapes' body
-/// centres. The reach of a step is bounded as Jitter's sweep moves a body: its centre by velocity × dt along the
+/// The axis: a triangle's normal (a triangle lies in its plane) or the outward normals of its edges in that
+/// plane, or the line between two convex shapes' body centres. The reach of a step is bounded as Jitter's sweep moves a body: its centre by velocity × dt along the
 /// axis, and every point round the centre by at most dt × |axis × ω| × the shape's radius (only spin about an axis
 /// across the line moves points along it; a chord is no longer than its arc). Jitter calls the filter from its
 /// broad phase and its continuous detection; the world steps on one thread, so the counters and the radius cache
@@ -56,9 +56,9 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
         Pairs++;
         bool clear;
         if (a is TriangleShape ta)
-            clear = b is not TriangleShape && bodyA.MotionType == MotionType.Static && ClearOfPlane(b, ta);
+            clear = b is not TriangleShape && bodyA.MotionType == MotionType.Static && ClearOfTriangle(b, ta);
         else if (b is TriangleShape tb)
-            clear = bodyB.MotionType == MotionType.Static && ClearOfPlane(a, tb);
+            clear = bodyB.MotionType == MotionType.Static && ClearOfTriangle(a, tb);
         else
             clear = ClearAlongCentres(a, b);
         if (clear)
@@ -66,8 +66,12 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
         return !clear;
     }
 
-    /// <summary>Whether <paramref name="shape"/> stays on one side of the plane of the static <paramref name="triangle"/> all step.</summary>
-    internal bool ClearOfPlane(RigidBodyShape shape, TriangleShape triangle)
+    /// <summary>
+    /// Whether <paramref name="shape"/> stays clear of the static <paramref name="triangle"/> all step: on one side of
+    /// its plane, or beyond one of its edges (outside the slab the triangle stands on, along the edge's outward
+    /// normal in the plane).
+    /// </summary>
+    internal bool ClearOfTriangle(RigidBodyShape shape, TriangleShape triangle)
     {
         triangle.GetWorldVertices(out var a, out var b, out var c);
         var normal = JVector.Cross(b - a, c - a);
@@ -75,11 +79,29 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
         if (!(length > 1e-12f))
             return false;
         normal *= 1f / length;
+        var velocity = shape.RigidBody.Data.Velocity;
         var (low, high) = Extent(shape, normal);
         var offset = JVector.Dot(normal, a);
-        var along = JVector.Dot(normal, shape.RigidBody.Data.Velocity) * _dt;
+        var along = JVector.Dot(normal, velocity) * _dt;
         var turn = Turn(shape, normal);
-        return low - offset + MathF.Min(along, 0f) - turn > Margin || high - offset + MathF.Max(along, 0f) + turn < -Margin;
+        if (low - offset + MathF.Min(along, 0f) - turn > Margin || high - offset + MathF.Max(along, 0f) + turn < -Margin)
+            return true;
+        return BeyondEdge(shape, normal, velocity, a, b, c) || BeyondEdge(shape, normal, velocity, b, c, a) || BeyondEdge(shape, normal, velocity, c, a, b);
+    }
+
+    /// <summary>Whether the shape stays beyond the edge from <paramref name="p"/> to <paramref name="q"/>, on the side away from <paramref name="r"/>.</summary>
+    private bool BeyondEdge(RigidBodyShape shape, JVector normal, JVector velocity, JVector p, JVector q, JVector r)
+    {
+        var outward = JVector.Cross(q - p, normal);
+        var length = outward.Length();
+        if (!(length > 1e-12f))
+            return false;
+        outward *= 1f / length;
+        if (JVector.Dot(outward, r - p) > 0f)
+            outward = -outward;
+        var (low, _) = Extent(shape, outward);
+        var along = JVector.Dot(outward, velocity) * _dt;
+        return low - JVector.Dot(outward, p) + MathF.Min(along, 0f) - Turn(shape, outward) > Margin;
     }
 
     /// <summary>Whether two convex shapes stay apart along the line between their bodies' centres all step.</summary>

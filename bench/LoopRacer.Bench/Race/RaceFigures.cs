@@ -14,6 +14,11 @@ internal sealed class RaceFigures(string what, int seed)
     public double WallSeconds { get; set; }
     public double CpuSeconds { get; set; }
     public double GameSeconds { get; set; }
+
+    /// <summary>Time the JIT compiler spent (on any thread) during the racing part, and the methods it compiled.</summary>
+    public double JitMs { get; set; }
+
+    public long JitMethods { get; set; }
     public int Frames { get; set; }
     public long Steps { get; set; }
     public long CandidatePairs { get; set; }
@@ -50,6 +55,8 @@ internal sealed class RaceFigures(string what, int seed)
         json.WriteNumber("wallUsPerStep", Steps > 0 ? Math.Round(WallSeconds * 1e6 / Steps, 1) : 0);
         if (StartupMs is { } ms)
             json.WriteNumber("inProcessStartupMs", Math.Round(ms, 0));
+        json.WriteNumber("jitMs", Math.Round(JitMs, 0));
+        json.WriteNumber("jitMethods", JitMethods);
         json.WriteNumber("frames", Frames);
         json.WriteNumber("physicsSteps", Steps);
         // Share of the shape pairs with a moving shape that the physics' clear-pair filter spared Jitter's tests.

@@ -64,6 +64,8 @@ internal sealed class RaceRun(string what, int? scene, int? level, int seed, flo
         var gc0 = GC.CollectionCount(0);
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var jit0 = System.Runtime.JitInfo.GetCompilationTime();
+        var methods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         var clock = Stopwatch.StartNew();
         var racingFrames = 0;
         while (frames < limit && !cars.All(Finished))
@@ -75,6 +77,8 @@ internal sealed class RaceRun(string what, int? scene, int? level, int seed, flo
         var wall = clock.Elapsed.TotalSeconds;
         figures.CpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         figures.WallSeconds = wall;
+        figures.JitMs = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
+        figures.JitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - methods0;
         figures.GameSeconds = Time.time - gameStart;
         figures.Frames = racingFrames;
         figures.Steps = physics.stepCount - steps0;

@@ -30,6 +30,9 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly ClearPairFilter _clearance = new();
     private bool _stepping;
 
+    // The step length Jitter grows continuous bodies' bounds by between steps: the last step's (none before the first).
+    private float _boundsDt;
+
     public PhysicsWorld()
     {
         _world = new World
@@ -106,8 +109,11 @@ public sealed class PhysicsWorld : ISceneSystem
                 if (e.IsDynamic && !StateIsFinite(e.Body))
                     Recover(e);
             }
+            foreach (var e in moving)
+                e.RefreshBounds(_world.DynamicTree, _boundsDt);
             _clearance.BeginStep(dt);
             _world.Step(dt, false);
+            _boundsDt = dt;
             stepCount++;
             foreach (var e in moving)
                 FinishBody(e, dt);
@@ -219,9 +225,9 @@ public sealed class PhysicsWorld : ISceneSystem
             e.SetVelocity((Vector3)body.Velocity + dv, (Vector3)body.AngularVelocity + dw);
         }
         if (rb.drag > 0f)
-            body.Velocity = (Vector3)body.Velocity / (1f + rb.drag * dt);
+            e.WriteVelocity((Vector3)body.Velocity / (1f + rb.drag * dt));
         if (rb.angularDrag > 0f)
-            body.AngularVelocity = (Vector3)body.AngularVelocity / (1f + rb.angularDrag * dt);
+            e.WriteAngularVelocity((Vector3)body.AngularVelocity / (1f + rb.angularDrag * dt));
     }
 
     /// <summary>After the step: the blow-up guard, the spin limit, and the pose written to the transform.</summary>

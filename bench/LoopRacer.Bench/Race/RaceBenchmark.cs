@@ -12,7 +12,9 @@ namespace LoopRacer.Bench.Race;
 /// shape pairs spared by the physics' clear-pair filter, allocation per frame, each car's race time)
 /// and the median, minimum and maximum throughput.
 /// Options: `--scene N` and/or `--level N` (repeatable; replace the defaults), `--runs R` (default 3),
-/// `--seed S` (default 5), `--max-seconds S` of game time a race may take (default 400).
+/// `--seed S` (default 5), `--max-seconds S` of game time a race may take (default 400); `--window` adds, per
+/// race, one run in a 1280×720 window (under `xvfb-run -a -s "-screen 0 1280x720x24"`) timed for the first
+/// `--window-seconds S` (default 20) of racing: frame time p50/p99/max, CPU time and draws per frame.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -45,6 +47,13 @@ public sealed class RaceBenchmark : IBenchmark
                 errors.Add(message);
         };
         var loadAtStart = LoadAverage();
+        var window = args.Contains("--window");
+        var windowSeconds = float.Parse(Option(args, "--window-seconds") ?? "20", CultureInfo.InvariantCulture);
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("race --window needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 1;
+        }
         var results = new List<(string What, List<RaceFigures> Runs)>();
         foreach (var (what, scene, level) in races)
         {
@@ -57,11 +66,11 @@ public sealed class RaceBenchmark : IBenchmark
             }
             results.Add((what, list));
         }
-        Write(results, loadAtStart, errors);
+        Write(results, loadAtStart, errors, window ? races.Select(r => new WindowedRaceRun(r.What, r.Scene, r.Level, seed, windowSeconds)).ToList() : []);
         return results.All(r => r.Runs.All(f => f.Error == null)) ? 0 : 1;
     }
 
-    private static void Write(List<(string What, List<RaceFigures> Runs)> results, string loadAtStart, List<string> errors)
+    private static void Write(List<(string What, List<RaceFigures> Runs)> results, string loadAtStart, List<string> errors, List<WindowedRaceRun> windowed)
     {
         using var stream = Console.OpenStandardOutput();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -94,6 +103,8 @@ public sealed class RaceBenchmark : IBenchmark
                 foreach (var r in runs)
                     r.WriteTo(json);
                 json.WriteEndArray();
+                // Windowed after the headless runs, so their figures are not taken beside a rasteriser.
+                windowed.FirstOrDefault(w => w.What == what)?.Run(json);
                 json.WriteEndObject();
             }
             json.WriteEndObject();

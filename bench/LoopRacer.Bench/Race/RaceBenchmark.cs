@@ -66,11 +66,19 @@ public sealed class RaceBenchmark : IBenchmark
             }
             results.Add((what, list));
         }
-        Write(results, loadAtStart, errors, window ? races.Select(r => new WindowedRaceRun(r.What, r.Scene, r.Level, seed, windowSeconds)).ToList() : []);
+        // Windowed after the headless runs, so their figures are not taken beside a rasteriser; written at the end,
+        // since the window's library prints to standard output while it opens and closes.
+        var windowed = new Dictionary<string, byte[]>();
+        if (window)
+        {
+            foreach (var (what, scene, level) in races)
+                windowed[what] = new WindowedRaceRun(what, scene, level, seed, windowSeconds).Run();
+        }
+        Write(results, loadAtStart, errors, windowed);
         return results.All(r => r.Runs.All(f => f.Error == null)) ? 0 : 1;
     }
 
-    private static void Write(List<(string What, List<RaceFigures> Runs)> results, string loadAtStart, List<string> errors, List<WindowedRaceRun> windowed)
+    private static void Write(List<(string What, List<RaceFigures> Runs)> results, string loadAtStart, List<string> errors, Dictionary<string, byte[]> windowed)
     {
         using var stream = Console.OpenStandardOutput();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -103,8 +111,11 @@ public sealed class RaceBenchmark : IBenchmark
                 foreach (var r in runs)
                     r.WriteTo(json);
                 json.WriteEndArray();
-                // Windowed after the headless runs, so their figures are not taken beside a rasteriser.
-                windowed.FirstOrDefault(w => w.What == what)?.Run(json);
+                if (windowed.TryGetValue(what, out var figures))
+                {
+                    json.WritePropertyName("window");
+                    json.WriteRawValue(figures);
+                }
                 json.WriteEndObject();
             }
             json.WriteEndObject();

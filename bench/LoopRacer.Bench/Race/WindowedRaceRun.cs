@@ -19,9 +19,16 @@ namespace LoopRacer.Bench.Race;
 /// </summary>
 internal sealed class WindowedRaceRun(string what, int? scene, int? level, int seed, float seconds)
 {
-    public string What => what;
+    /// <summary>Runs the race in the window; its figures as one JSON object.</summary>
+    public byte[] Run()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+            Run(json);
+        return buffer.ToArray();
+    }
 
-    public void Run(Utf8JsonWriter json)
+    private void Run(Utf8JsonWriter json)
     {
         var options = new HostOptions
         {
@@ -47,7 +54,7 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         var wait = Stopwatch.StartNew();
         while (wait.Elapsed.TotalSeconds < 60 && GameUI.Inst is not { gameStarted: true })
             host.Step();
-        json.WriteStartObject("window");
+        json.WriteStartObject();
         json.WriteString("size", $"{Screen.width}x{Screen.height}");
         if (GameUI.Inst is not { gameStarted: true })
         {

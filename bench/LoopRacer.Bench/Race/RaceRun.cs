@@ -6,6 +6,7 @@ using LoopRacer.Engine.Scenes;
 using LoopRacer.Engine.Storage;
 using LoopRacer.Game;
 using LoopRacer.Game.Race;
+using LoopRacer.Game.Scenes;
 using LoopRacer.Game.Vehicle;
 using LoopRacer.Sdk.EventLogging;
 
@@ -39,6 +40,9 @@ internal sealed class RaceRun(string what, int? scene, int? level, int seed, flo
             EventSink = new NullEventSink(),
             LogToFile = false,
         });
+        // The development scenes (the test-track race) are registered by whoever runs them.
+        if (scene != null)
+            DevelopmentScenes.RegisterAll();
         GameLaunch.Level = level;
         GameLaunch.Autopilot = level != null;
         app.Boot(scene ?? 0);

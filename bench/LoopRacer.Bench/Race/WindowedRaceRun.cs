@@ -7,6 +7,7 @@ using LoopRacer.Engine.Storage;
 using LoopRacer.Engine.UI;
 using LoopRacer.Game;
 using LoopRacer.Game.Race;
+using LoopRacer.Game.Scenes;
 using LoopRacer.Sdk.EventLogging;
 
 namespace LoopRacer.Bench.Race;
@@ -47,6 +48,9 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         CanvasRenderer.Install(host);
         // Uncapped: the time of a frame is its own work, not the wait for the next 60 Hz tick.
         Application.targetFrameRate = 10000;
+        // The development scenes (the test-track race) are registered by whoever runs them.
+        if (scene != null)
+            DevelopmentScenes.RegisterAll();
         GameLaunch.Level = level;
         GameLaunch.Autopilot = level != null;
         app.Boot(scene ?? 0);

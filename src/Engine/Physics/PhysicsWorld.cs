@@ -27,7 +27,11 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly ContactTracker _contacts = new();
     private readonly RayQuery _rays;
     private readonly WheelSystem _wheels;
+    private readonly ClearPairFilter _clearance = new();
     private bool _stepping;
+
+    // The step length Jitter grows continuous bodies' bounds by between steps: the last step's (none before the first).
+    private float _boundsDt;
 
     public PhysicsWorld()
     {
@@ -35,6 +39,7 @@ public sealed class PhysicsWorld : ISceneSystem
         {
             SolveMode = SolveMode.Deterministic,
             Gravity = Physics.gravity,
+            BroadPhaseFilter = _clearance,
         };
         _registry = new BodyRegistry(_world, _contacts);
         _rays = new RayQuery(_world.DynamicTree);
@@ -59,6 +64,22 @@ public sealed class PhysicsWorld : ISceneSystem
             Sync();
             return _registry.Static.Count;
         }
+    }
+
+    /// <summary>Shape pairs with a moving shape whose bounds overlapped, in Jitter's discrete and continuous
+    /// detection, so far.</summary>
+    public long candidatePairCount => _clearance.Pairs;
+
+    /// <summary>Of <see cref="candidatePairCount"/>, the pairs left untested because the shapes stayed apart for the
+    /// whole step (see <c>ClearPairFilter</c>): what the continuous detection's sweeps were spared.</summary>
+    public long clearPairCount => _clearance.ClearPairs;
+
+    /// <summary>Whether Jitter is spared the pairs that stay apart all step (on by default; tests turn it off to
+    /// show that it changes no result).</summary>
+    internal bool SkipClearPairs
+    {
+        get => _world.BroadPhaseFilter != null;
+        set => _world.BroadPhaseFilter = value ? _clearance : null;
     }
 
     /// <summary>Physics steps taken so far.</summary>
@@ -88,7 +109,11 @@ public sealed class PhysicsWorld : ISceneSystem
                 if (e.IsDynamic && !StateIsFinite(e.Body))
                     Recover(e);
             }
+            foreach (var e in moving)
+                e.RefreshBounds(_world.DynamicTree, _boundsDt);
+            _clearance.BeginStep(dt);
             _world.Step(dt, false);
+            _boundsDt = dt;
             stepCount++;
             foreach (var e in moving)
                 FinishBody(e, dt);
@@ -200,9 +225,9 @@ public sealed class PhysicsWorld : ISceneSystem
             e.SetVelocity((Vector3)body.Velocity + dv, (Vector3)body.AngularVelocity + dw);
         }
         if (rb.drag > 0f)
-            body.Velocity = (Vector3)body.Velocity / (1f + rb.drag * dt);
+            e.WriteVelocity((Vector3)body.Velocity / (1f + rb.drag * dt));
         if (rb.angularDrag > 0f)
-            body.AngularVelocity = (Vector3)body.AngularVelocity / (1f + rb.angularDrag * dt);
+            e.WriteAngularVelocity((Vector3)body.AngularVelocity / (1f + rb.angularDrag * dt));
     }
 
     /// <summary>After the step: the blow-up guard, the spin limit, and the pose written to the transform.</summary>

@@ -133,12 +133,59 @@ internal sealed class BodyEntry
         Body.EnableCcd = Owner.collisionDetectionMode != CollisionDetectionMode.Discrete;
     }
 
+    /// <summary>
+    /// The body's bounds in Jitter's broad phase lag behind its velocity (see <see cref="WriteVelocity"/>) until
+    /// <see cref="RefreshBounds"/>.
+    /// </summary>
+    public bool BoundsStale { get; private set; }
+
+    /// <summary>
+    /// Sets the velocity as Jitter's setter does, less its broad-phase refresh: with continuous detection that
+    /// setter re-inserts the body's shapes into the broad phase on every write (a car's velocity is written 4-6
+    /// times a step: forces, drag, tyres), which was a tenth of a race. The bounds are refreshed once, just before
+    /// the step, from the final velocities, which is all the step reads; a ray cast in between tests the shapes at
+    /// their pose, which a velocity does not move.
+    /// </summary>
+    public void WriteVelocity(JVector v)
+    {
+        ref var data = ref Body.Data;
+        if (Body.EnableCcd && data.MotionType != MotionType.Static && data.AllowedMotion == MotionAxes.All)
+        {
+            BoundsStale |= data.Velocity != v;
+            data.Velocity = v;
+        }
+        // Now equal to the body's velocity, so Jitter only wakes the body and restarts its sleep timer.
+        Body.Velocity = v;
+    }
+
+    /// <summary>Sets the spin as Jitter's setter does, less its broad-phase refresh (see <see cref="WriteVelocity"/>).</summary>
+    public void WriteAngularVelocity(JVector w)
+    {
+        ref var data = ref Body.Data;
+        if (Body.EnableCcd && data.MotionType != MotionType.Static && data.AllowedMotion == MotionAxes.All)
+        {
+            BoundsStale |= data.AngularVelocity != w;
+            data.AngularVelocity = w;
+        }
+        Body.AngularVelocity = w;
+    }
+
+    /// <summary>Brings the body's broad-phase bounds up to its velocities, as Jitter's setters would have.</summary>
+    public void RefreshBounds(DynamicTree tree, float dt)
+    {
+        if (!BoundsStale)
+            return;
+        BoundsStale = false;
+        foreach (var shape in Body.Shapes)
+            tree.Update(shape, dt);
+    }
+
     public void SetVelocity(Vector3? linear, Vector3? angular)
     {
         if (linear is { } v)
-            Body.Velocity = v;
+            WriteVelocity(v);
         if (angular is { } w)
-            Body.AngularVelocity = w;
+            WriteAngularVelocity(w);
         if (!Body.IsActive && (Body.Velocity != JVector.Zero || Body.AngularVelocity != JVector.Zero))
             Body.SetActivationState(true);
     }

@@ -205,10 +205,12 @@ internal sealed class BodyRegistry
         _shapeBuffer.Clear();
         c.BuildShapes(_shapeBuffer, Vector3.Zero, Quaternion.Identity, c.transform.lossyScale, false);
         var body = _world.CreateRigidBody();
-        if (_shapeBuffer.Count > 0)
-            body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+        // Placed before its shapes go in: moving a body re-inserts every shape of it into the broad phase, and a
+        // track's mesh has tens of thousands of triangles (two moves were a third of a level's start-up).
         body.Position = c.transform.position;
         body.Orientation = c.transform.rotation.ToJ();
+        if (_shapeBuffer.Count > 0)
+            body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
         body.Friction = c.friction;
         body.Restitution = c.bounciness;

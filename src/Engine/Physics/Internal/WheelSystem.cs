@@ -173,8 +173,8 @@ internal sealed class WheelSystem
         }
         if (linear == Vector3.Zero && angular == Vector3.Zero)
             return;
-        body.Velocity = v + linear * invMass;
-        body.AngularVelocity = w0 + JitterMath.MulInverseInertia(invInertia, angular);
+        e.WriteVelocity(v + linear * invMass);
+        e.WriteAngularVelocity(w0 + JitterMath.MulInverseInertia(invInertia, angular));
         if (!body.IsActive)
             body.SetActivationState(true);
     }

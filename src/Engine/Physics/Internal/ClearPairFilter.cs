@@ -1,0 +1,153 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace LoopRacer.Engine.Physics.Internal;
+
+/// <summary>
+/// Jitter's pair filter, dropping the pairs of shapes that cannot touch during the step: along one axis, the two
+/// shapes, with all the ground each can cover in the step, stay apart by more than <see cref="Margin"/>. Such a
+/// pair gives no contact in Jitter's discrete test and no hit in its continuous sweep, so dropping it changes no
+/// result, bit for bit; it only saves the work.
+///
+/// Why: a car with continuous detection has its bounds grown by its step's travel in every direction, so at speed
+/// they reach down into the road and over the cars beside it, and Jitter swept every car against every road
+/// triangle under it and every neighbour each step (~70 % of a headless race). A car rides above the road on its
+/// wheels' rays and mostly beside the other cars; what it can still hit is swept as before: a wall or barrier it
+/// drives at, a road it lands or bottoms out on, a car it closes on.
+///
+/// The axis: a triangle's normal (a triangle lies in its plane) or the outward normals of its edges in that
+/// plane, or the line between two convex shapes' body centres. The reach of a step is bounded as Jitter's sweep moves a body: its centre by velocity × dt along the
+/// axis, and every point round the centre by at most dt × |axis × ω| × the shape's radius (only spin about an axis
+/// across the line moves points along it; a chord is no longer than its arc). Jitter calls the filter from its
+/// broad phase and its continuous detection; the world steps on one thread, so the counters and the radius cache
+/// need no lock.
+/// </summary>
+internal sealed class ClearPairFilter : IBroadPhaseFilter
+{
+    /// <summary>Gap kept on top of the reach: far above the accuracy of Jitter's distance and overlap tests.</summary>
+    public const float Margin = 0.02f;
+
+    private readonly Dictionary<RigidBodyShape, float> _radius = new(ReferenceEqualityComparer.Instance);
+    private float _dt;
+
+    /// <summary>Pairs with a moving shape the filter was asked about.</summary>
+    public long Pairs { get; private set; }
+
+    /// <summary>Of those, the pairs dropped as clear of each other for the step.</summary>
+    public long ClearPairs { get; private set; }
+
+    /// <summary>Called before each step: the step's length bounds the travel; shapes may have moved their centre.</summary>
+    public void BeginStep(float dt)
+    {
+        if (!(dt >= 0f) || !float.IsFinite(dt))
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "a step length must be finite and not negative");
+        _dt = dt;
+        _radius.Clear();
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB)
+            return true;
+        if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static)
+            return true;
+        Pairs++;
+        bool clear;
+        if (a is TriangleShape ta)
+            clear = b is not TriangleShape && bodyA.MotionType == MotionType.Static && ClearOfTriangle(b, ta);
+        else if (b is TriangleShape tb)
+            clear = bodyB.MotionType == MotionType.Static && ClearOfTriangle(a, tb);
+        else
+            clear = ClearAlongCentres(a, b);
+        if (clear)
+            ClearPairs++;
+        return !clear;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="shape"/> stays clear of the static <paramref name="triangle"/> all step: on one side of
+    /// its plane, or beyond one of its edges (outside the slab the triangle stands on, along the edge's outward
+    /// normal in the plane).
+    /// </summary>
+    internal bool ClearOfTriangle(RigidBodyShape shape, TriangleShape triangle)
+    {
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var normal = JVector.Cross(b - a, c - a);
+        var length = normal.Length();
+        if (!(length > 1e-12f))
+            return false;
+        normal *= 1f / length;
+        var velocity = shape.RigidBody.Data.Velocity;
+        var (low, high) = Extent(shape, normal);
+        var offset = JVector.Dot(normal, a);
+        var along = JVector.Dot(normal, velocity) * _dt;
+        var turn = Turn(shape, normal);
+        if (low - offset + MathF.Min(along, 0f) - turn > Margin || high - offset + MathF.Max(along, 0f) + turn < -Margin)
+            return true;
+        return BeyondEdge(shape, normal, velocity, a, b, c) || BeyondEdge(shape, normal, velocity, b, c, a) || BeyondEdge(shape, normal, velocity, c, a, b);
+    }
+
+    /// <summary>Whether the shape stays beyond the edge from <paramref name="p"/> to <paramref name="q"/>, on the side away from <paramref name="r"/>.</summary>
+    private bool BeyondEdge(RigidBodyShape shape, JVector normal, JVector velocity, JVector p, JVector q, JVector r)
+    {
+        var outward = JVector.Cross(q - p, normal);
+        var length = outward.Length();
+        if (!(length > 1e-12f))
+            return false;
+        outward *= 1f / length;
+        if (JVector.Dot(outward, r - p) > 0f)
+            outward = -outward;
+        var (low, _) = Extent(shape, outward);
+        var along = JVector.Dot(outward, velocity) * _dt;
+        return low - JVector.Dot(outward, p) + MathF.Min(along, 0f) - Turn(shape, outward) > Margin;
+    }
+
+    /// <summary>Whether two convex shapes stay apart along the line between their bodies' centres all step.</summary>
+    internal bool ClearAlongCentres(RigidBodyShape a, RigidBodyShape b)
+    {
+        var axis = b.RigidBody.Data.Position - a.RigidBody.Data.Position;
+        var length = axis.Length();
+        if (!(length > 1e-6f))
+            return false;
+        axis *= 1f / length;
+        var (_, highA) = Extent(a, axis);
+        var (lowB, _) = Extent(b, axis);
+        var closing = JVector.Dot(axis, b.RigidBody.Data.Velocity - a.RigidBody.Data.Velocity) * _dt;
+        return lowB - highA + MathF.Min(closing, 0f) - Turn(a, axis) - Turn(b, axis) > Margin;
+    }
+
+    /// <summary>The lowest and highest projection of the shape on a world axis, at its body's pose now.</summary>
+    private static (float Low, float High) Extent(RigidBodyShape shape, JVector axis)
+    {
+        ref var data = ref shape.RigidBody.Data;
+        // Support points in the body's frame: axis · (R s + p) = (Rᵀ axis) · s + axis · p.
+        var local = JVector.ConjugatedTransform(axis, data.Orientation);
+        shape.SupportMap(local, out var top);
+        shape.SupportMap(-local, out var bottom);
+        var centre = JVector.Dot(axis, data.Position);
+        return (JVector.Dot(local, bottom) + centre, JVector.Dot(local, top) + centre);
+    }
+
+    /// <summary>How far the body's spin can move any point of the shape along the axis in the step.</summary>
+    private float Turn(RigidBodyShape shape, JVector axis)
+    {
+        ref var data = ref shape.RigidBody.Data;
+        if (data.AngularVelocity == JVector.Zero)
+            return 0f;
+        var tilt = JVector.Cross(axis, data.AngularVelocity).Length();
+        return MathF.Min(tilt * _dt, 2f) * Radius(shape);
+    }
+
+    /// <summary>The largest distance of the shape from its body's centre (half the diagonal of its box in the body's frame).</summary>
+    private float Radius(RigidBodyShape shape)
+    {
+        if (_radius.TryGetValue(shape, out var r))
+            return r;
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        r = JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
+        _radius[shape] = r;
+        return r;
+    }
+}

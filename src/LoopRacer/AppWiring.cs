@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using LoopRacer.Engine.Audio;
 using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Rendering;
+using LoopRacer.Engine.Storage;
 using LoopRacer.Engine.UI;
 using LoopRacer.Game.Scenes;
 
@@ -20,6 +21,13 @@ internal static class AppWiring
         CanvasRenderer.Install(window);
         AudioDevice.Open();
         host.Quitting += AudioDevice.Close;
+    }
+
+    /// <summary>Opens the window at the size, place and mode of the last run and keeps them for the next.</summary>
+    public static void RememberWindowPlacement(GameHost host, IKeyValueStore store)
+    {
+        if (host is WindowHost window)
+            window.RememberPlacement(store);
     }
 
     /// <summary>

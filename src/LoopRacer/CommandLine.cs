@@ -20,6 +20,7 @@ public sealed class CommandLine
           --script FILE        play a scripted input sequence
           --scene N            start in scene build index N (development)
           --fps                show the frame-rate overlay from the start (caps the rate at 30; F3 toggles it)
+          --window WxH         open a window of that size (e.g. 960x540), neither reading nor keeping the remembered one
           --help               show this text
         """;
 
@@ -36,6 +37,9 @@ public sealed class CommandLine
     public string? Script { get; private set; }
     public int? Scene { get; private set; }
     public bool Fps { get; private set; }
+
+    /// <summary>The window's size for this run (--window WxH); null opens the remembered one.</summary>
+    public (int Width, int Height)? Window { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
@@ -81,6 +85,7 @@ public sealed class CommandLine
                     case "--script": c.Script = Value(); break;
                     case "--scene": c.Scene = IntValue(); break;
                     case "--fps": c.Fps = true; break;
+                    case "--window": c.Window = WindowSize(Value()); break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
@@ -92,5 +97,18 @@ public sealed class CommandLine
             }
         }
         return c;
+    }
+
+    // Whole numbers joined by an x; beyond 16384 a side is a typing mistake (no monitor is that large), and the
+    // window's own minimum size raises anything smaller than 640x360.
+    private static (int, int) WindowSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is > 0 and <= 16384 && h is > 0 and <= 16384)
+            return (w, h);
+        throw new FormatException($"option --window needs a size such as 1280x720, not '{v}'");
     }
 }

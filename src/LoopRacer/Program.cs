@@ -32,6 +32,8 @@ var options = new HostOptions
     QuitAfterSeconds = cli.QuitAfter,
     ScreenshotFile = cli.Headless ? null : cli.Screenshot,
 };
+if (cli.Window is { } size && !cli.Headless)
+    (options.Width, options.Height) = size;
 if (!Directory.Exists(options.ContentDir))
 {
     Console.Error.WriteLine($"LoopRacer: content folder {options.ContentDir} does not exist");
@@ -63,9 +65,13 @@ try
 {
     if (cli.Headless && cli.Screenshot != null)
         Log.Warning("--screenshot needs a window; ignored with --headless");
+    if (cli.Headless && cli.Window != null)
+        Log.Warning("--window needs a window; ignored with --headless");
     using var app = GameApp.Start(host);
     AppWiring.RegisterDevelopmentScenes(cli.Scene);
     AppWiring.InstallPresentation(host);
+    if (cli.Window == null)
+        AppWiring.RememberWindowPlacement(host, app.Store);
     AppWiring.StartScript(host, cli.Script);
     using var signals = QuitSignals.Install(host);
     app.Boot(cli.Scene ?? 0);

@@ -18,9 +18,10 @@ public interface IDrawLayer
 
 /// <summary>
 /// A resizable native window through raylib: real clock, real input, vsync'd at the target frame rate.
-/// Focus loss and regain become pause/resume notifications; closing the window quits.
+/// Focus loss and regain become pause/resume notifications; closing the window quits. Its size, place and full
+/// screen are in WindowHost.Placement.cs.
 /// </summary>
-public sealed class WindowHost : GameHost, IFramePresenter
+public sealed partial class WindowHost : GameHost, IFramePresenter
 {
     private readonly List<IDrawLayer> _layers = new();
     private readonly List<(string Path, Action<string>? Done)> _screenshots = new();
@@ -31,15 +32,17 @@ public sealed class WindowHost : GameHost, IFramePresenter
     public WindowHost(HostOptions options) : base(options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        FitOpeningSize();
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Input.Backend = RealInput;
         RealInput.CountMousePresses();
         Loop.Presenter = this;
+        Loop.FrameStarting += HandleWindowKeys;
         Application.UrlOpener = OpenInBrowser;
     }
 
@@ -61,6 +64,8 @@ public sealed class WindowHost : GameHost, IFramePresenter
     protected override float NextFrameTime()
     {
         ApplyFrameRate();
+        ShowOnce();
+        TrackWindowed();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _sleepGuard.Update(WallSeconds);
         var focused = Raylib.IsWindowFocused();

@@ -43,6 +43,12 @@ public static class Input
         UpdateAxis("Vertical", RawVertical());
     }
 
+    /// <summary>
+    /// Hides this frame's press of <paramref name="key"/> from everything that reads input after the call: a key the
+    /// window took for itself (Alt+Enter) must not also press the focused control.
+    /// </summary>
+    internal static void ConsumeKeyPress(KeyCode key) => State.KeysPressed.Remove(key);
+
     public static bool GetKey(KeyCode key) => State.KeysDown.Contains(key);
 
     public static bool GetKeyDown(KeyCode key) => State.KeysPressed.Contains(key);

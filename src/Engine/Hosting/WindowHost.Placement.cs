@@ -77,7 +77,11 @@ public sealed partial class WindowHost
             TrackWindowed();
         Raylib.ToggleBorderlessWindowed();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Log.Info($"window: {(Mode == WindowMode.FullScreen ? "full screen" : "windowed")} at {Screen.width}x{Screen.height}");
+        // The backend may report the new size only after the next event poll: say what was asked for.
+        var monitor = Raylib.GetCurrentMonitor();
+        Log.Info(Mode == WindowMode.FullScreen
+            ? $"window: full screen, {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}"
+            : $"window: windowed, {_windowed.Width}x{_windowed.Height} at {_windowed.X}, {_windowed.Y}");
     }
 
     // A window larger than its monitor would open partly off it; cut it to fit and centre it again.

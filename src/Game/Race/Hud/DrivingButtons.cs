@@ -20,6 +20,12 @@ public sealed class DrivingButtons
 
     public DrivingButtons(MobileControl control) => _control = control;
 
+    /// <summary>A steering button is held (by a finger, the mouse, a key or the d-pad).</summary>
+    public bool SteeringHeld => _left || _right;
+
+    /// <summary>A pedal is held.</summary>
+    public bool PedalHeld => _forward || _back;
+
     public void SteerLeft(bool down)
     {
         _left = down;

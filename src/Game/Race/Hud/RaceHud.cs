@@ -39,17 +39,18 @@ public static class RaceHud
     public static readonly Color StarUnlit = new(0.22f, 0.24f, 0.3f, 1f);
 
     /// <summary>What the builder made beside the GameUI fields: for the scene builder and tests.</summary>
-    public sealed record Parts(Canvas Hud, Canvas Overlay, RectTransform MiniMapFrame, Button PauseButton);
+    public sealed record Parts(Canvas Hud, Canvas Overlay, RectTransform MiniMapFrame, Button PauseButton, DrivingButtons Buttons);
 
     public static Parts Build(GameUI ui, MobileControl mobile)
     {
         var hud = UIObjects.CreateCanvas(CanvasName, 0);
         var overlay = UIObjects.CreateCanvas(OverlayCanvasName, 20);
         BuildStart(ui, hud, overlay);
-        var (frame, pause) = BuildPlay(ui, hud, mobile);
+        var buttons = new DrivingButtons(mobile);
+        var (frame, pause) = BuildPlay(ui, hud, mobile, buttons);
         BuildPause(ui, hud);
         BuildResults(ui, hud);
-        return new Parts(hud, overlay, frame, pause);
+        return new Parts(hud, overlay, frame, pause, buttons);
     }
 
     // ---------------------------------------------------------------- start panel
@@ -95,7 +96,7 @@ public static class RaceHud
 
     // ---------------------------------------------------------------- driving panel
 
-    private static (RectTransform MiniMap, Button Pause) BuildPlay(GameUI ui, Canvas hud, MobileControl mobile)
+    private static (RectTransform MiniMap, Button Pause) BuildPlay(GameUI ui, Canvas hud, MobileControl mobile, DrivingButtons buttons)
     {
         var play = ui.panels.gamePlay;
         var root = UIObjects.CreateStretched("gamePlay", hud);
@@ -107,8 +108,8 @@ public static class RaceHud
         BuildWarnings(play, root);
         var pause = BuildCornerButtons(ui, root);
         BuildGauges(ui, root);
-        BuildSteering(play, root, mobile);
-        BuildPedals(ui, play, root, mobile);
+        BuildSteering(play, root, buttons);
+        BuildPedals(ui, play, root, mobile, buttons);
 
         var tip = UIObjects.CreateRect("CarTip", root, Vector2.Zero, new Vector2(1, 1));
         tip.gameObject.AddComponent<CarTip>();
@@ -267,9 +268,8 @@ public static class RaceHud
         Corner(label.rectTransform, new Vector2(1, 1));
     }
 
-    private static void BuildSteering(GameUI.GamePlay play, RectTransform root, MobileControl mobile)
+    private static void BuildSteering(GameUI.GamePlay play, RectTransform root, DrivingButtons buttons)
     {
-        var buttons = new DrivingButtons(mobile);
         var layout = UIObjects.CreateRect("buttonsUI", root, new Vector2(Inset + 10, Inset + 10), new Vector2(340, 150));
         Corner(layout, new Vector2(0, 0));
         play.buttonsUI = layout.gameObject;
@@ -301,9 +301,8 @@ public static class RaceHud
         tilt.gameObject.SetActive(false);
     }
 
-    private static void BuildPedals(GameUI ui, GameUI.GamePlay play, RectTransform root, MobileControl mobile)
+    private static void BuildPedals(GameUI ui, GameUI.GamePlay play, RectTransform root, MobileControl mobile, DrivingButtons buttons)
     {
-        var buttons = new DrivingButtons(mobile);
         var pedals = UIObjects.CreateRect("pedalsUI", root, new Vector2(-Inset - 10, Inset + 10), new Vector2(300, 320));
         Corner(pedals, new Vector2(1, 0));
         play.pedalsUI = pedals.gameObject;

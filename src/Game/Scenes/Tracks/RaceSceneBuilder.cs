@@ -96,7 +96,11 @@ public static class RaceSceneBuilder
         uiObject.SetActive(true);
         directorObject.SetActive(true);
         if (GameLaunch.Autopilot)
-            new GameObject("Autopilot").AddComponent<Autopilot>().mobileControl = mobile;
+        {
+            var autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+            autopilot.mobileControl = mobile;
+            autopilot.buttons = parts.Buttons;
+        }
         _ = miniMap;
     }
 

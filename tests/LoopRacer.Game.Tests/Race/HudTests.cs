@@ -168,6 +168,17 @@ public sealed class HudTests
         input.PadTap(GamepadButton.East);
         race.Step();
         Assert.False(race.UI.gamePaused, "B closes the pause panel");
+        race.Step(2);
+
+        // Taps too quick to be seen held (a script's "pad" and "key" steps) press the buttons too.
+        var camera = Game.Vehicle.VehicleCamera.manage!;
+        var view = camera.Switch;
+        input.PadTap(GamepadButton.North);
+        race.Step();
+        Assert.NotEqual(view, camera.Switch);
+        input.KeyTap(KeyCode.P);
+        race.Step();
+        Assert.True(race.UI.gamePaused, "a tap of P pauses");
     }
 
     [Fact]

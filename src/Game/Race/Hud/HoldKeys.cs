@@ -8,7 +8,9 @@ namespace LoopRacer.Game.Race;
 /// <summary>
 /// Keys and gamepad buttons that hold the on-screen button on the same object, as a finger on it would: the
 /// first of them going down presses it (its press handlers and click handlers run and it shows pressed), the
-/// last coming up releases it. A finger and a key on the same button count as one press.
+/// last coming up releases it. A tap too quick to be seen held (pressed and let go between two frames, as
+/// scripts and fast fingers do) presses and releases it in one frame. A finger and a key on the same button
+/// count as one press.
 /// </summary>
 public sealed class HoldKeys : Behaviour
 {
@@ -25,6 +27,12 @@ public sealed class HoldKeys : Behaviour
         if (button == null)
             return;
         var down = AnyDown();
+        if (!down && !held && AnyPressed())
+        {
+            button.OnSubmit(new AxisEventData(MoveDirection.None));
+            button.OnSubmitRelease(new AxisEventData(MoveDirection.None));
+            return;
+        }
         if (down == held)
             return;
         held = down;
@@ -38,6 +46,21 @@ public sealed class HoldKeys : Behaviour
     {
         // A button hidden under a held key (the pedals at the finish) lets go by itself; forget the key too.
         held = false;
+    }
+
+    private bool AnyPressed()
+    {
+        foreach (var k in keys)
+        {
+            if (EngineInput.GetKeyDown(k))
+                return true;
+        }
+        foreach (var b in padButtons)
+        {
+            if (EngineInput.GetGamepadButtonDown(b))
+                return true;
+        }
+        return false;
     }
 
     private bool AnyDown()

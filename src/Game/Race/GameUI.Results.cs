@@ -67,8 +67,12 @@ public sealed partial class GameUI
         // There is no level after the last one: its results offer restart and menu only.
         finish.nextButton?.gameObject.SetActive(NextLevel() != null);
         finish.root.SetActive(true);
-        if (finish.firstSelected != null && finish.firstSelected.gameObject.activeInHierarchy)
-            EventSystem.current.SetSelectedGameObject(finish.firstSelected.gameObject);
+        // Keyboard and gamepad focus starts on "next level", or on the first button shown when there is none.
+        var focus = finish.firstSelected is { } first && first.gameObject.activeInHierarchy
+            ? first
+            : finish.root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.isActiveAndEnabled);
+        if (focus != null)
+            EventSystem.current.SetSelectedGameObject(focus.gameObject);
 
         data.UserCoin += totalPrize;
         Log.Info($"results: rank {rank}, {stars} stars, time {format.FormatSeconds(lastTime)}, +{totalPrize} coins");

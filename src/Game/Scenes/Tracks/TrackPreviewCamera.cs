@@ -66,6 +66,9 @@ public sealed class TrackPreviewCamera : Behaviour
                 chase.enabled = !devView;
             if (!devView)
                 return;
+            // The views follow the car the race director handed to the chase camera.
+            if (chase.target != null && chase.target.IsAlive)
+                target = chase.target;
         }
         switch (view)
         {

@@ -28,26 +28,32 @@ until_log "count:3"
 shot 0-countdown
 until_log "count:1"
 sleep 1.3                                    # START: the driving buttons appear
-xdotool keydown --window "$win" w            # the person's throttle: the autopilot lets go of the pedals
+xdotool mousemove --window "$win" 1184 590 mousedown 1   # the mouse holds the on-screen throttle
+sleep 1
+shot 1-mouse-throttle
+xdotool mouseup 1
+xdotool keydown --window "$win" w            # the person's throttle key: the autopilot lets go of the pedals
 sleep 1
 key Left 0.3                                 # and a touch of left steering
 sleep 0.5
-shot 1-person-throttle
+shot 2-key-throttle
 sleep 1
 xdotool keyup --window "$win" w
 sleep 2
-key Escape 0.1                               # pause
+xdotool mousemove --window "$win" 1230 50 mousedown 1   # the mouse presses the pause button
+sleep 0.15
+xdotool mouseup 1
 sleep 0.7
-shot 2-paused
+shot 3-paused
 key Escape 0.1                               # and resume
 sleep 1
 key c 0.1                                    # the camera's views
 sleep 1
-shot 3-camera-view
+shot 4-camera-view
 for _ in 1 2 3 4 5 6; do key c 0.1; sleep 0.3; done
 until_log "results:"
 sleep 1
-shot 4-results
+shot 5-results
 key Right 0.1                                # focus from "next level" to "menu"
 sleep 0.5
 key Left 0.1                                 # and back
@@ -55,7 +61,7 @@ sleep 0.5
 key Return 0.1                               # next level: level 2 loads
 until_log "race scene 2"
 until_log "count:2" 2                        # level 2's countdown (level 1's was the first)
-shot 5-level-2
+shot 6-level-2
 wait $game || true                           # the run ends at 100 s and writes its report
 python3 - "$out/report.json" <<'PY'
 import json, sys

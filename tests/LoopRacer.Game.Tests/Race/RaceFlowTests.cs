@@ -59,6 +59,8 @@ public sealed class RaceFlowTests
         Assert.Equal(RaceSounds.CountStart, voice.clip!.name);
         Assert.NotNull(race.UI.sounds.music);
         Assert.True(race.UI.sounds.music!.loop);
+        Assert.True(race.UI.sounds.music.isPlaying);
+        Assert.Equal(RaceSounds.Music, race.UI.sounds.music.clip!.name);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public sealed class AutopilotRaceTests : IDisposable
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, 15));
 
+    /// <summary>The map each level races on, as the shipped level file has it.</summary>
+    private static int ExpectedMap(int level) => new[] { 1, 2, 1, 3, 2, 4, 3, 5, 4, 7, 5, 2, 7, 4, 7 }[level - 1];
+
     private static readonly Dictionary<int, (int Stars, int Prize)> Reward = new() { [1] = (3, 400), [2] = (2, 300), [3] = (1, 200) };
 
     [Theory]
@@ -37,6 +40,19 @@ public sealed class AutopilotRaceTests : IDisposable
         var cars = race.GetProperty("cars").EnumerateArray().ToList();
         Assert.Single(cars, c => c.GetProperty("isPlayer").GetBoolean());
         Assert.InRange(rank, 1, cars.Count);
+        Assert.Equal(ExpectedMap(level), race.GetProperty("mapId").GetInt32());
+        foreach (var car in cars)
+        {
+            Assert.False(string.IsNullOrEmpty(car.GetProperty("template").GetString()));
+            Assert.True(car.GetProperty("currentIndex").GetInt32() >= 0);
+            Assert.True(car.GetProperty("putBacks").GetInt32() >= 0);
+            _ = car.GetProperty("finished").GetBoolean();
+            // The kept fields stay beside the new ones.
+            _ = car.GetProperty("name").GetString();
+            _ = car.GetProperty("node").GetInt32();
+            _ = car.GetProperty("raceTime");
+        }
+        Assert.True(cars.Single(c => c.GetProperty("isPlayer").GetBoolean()).GetProperty("finished").GetBoolean());
 
         var profile = report.GetProperty("profile");
         var (stars, prize) = Reward.GetValueOrDefault(rank, (0, 100));

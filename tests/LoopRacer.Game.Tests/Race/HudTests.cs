@@ -247,3 +247,35 @@ public sealed class HudTests
         Assert.Equal((720f - 16f - 196f) / 720f, rect.y, 5);
     }
 }
+
+/// <summary>The development views of <c>--editor</c> in a race scene: they take the camera over from the chase camera while selected.</summary>
+public sealed class DevelopmentViewTests
+{
+    [Fact]
+    public void F7_takes_the_camera_over_from_the_chase_camera_and_F5_gives_it_back()
+    {
+        using var race = RaceScene.Launch(1);
+        Application.isEditor = true;
+        try
+        {
+            var chase = Game.Vehicle.VehicleCamera.manage!;
+            var preview = chase.GetComponent<Game.Scenes.Tracks.TrackPreviewCamera>()!;
+            Assert.True(chase.enabled);
+            race.Game.Host.VirtualInput.KeyTap(KeyCode.F7);
+            race.Step();
+            Assert.Equal(Game.Scenes.Tracks.PreviewView.Map, preview.view);
+            Assert.False(chase.enabled, "the chase camera rests while a development view is selected");
+            Assert.True(chase.transform.position.Y > 100f, "the map view looks down on the whole loop");
+            race.Game.Host.VirtualInput.KeyTap(KeyCode.F6);
+            race.Step();
+            Assert.Same(AIControl.CurrentVehicle!.transform, preview.target);
+            race.Game.Host.VirtualInput.KeyTap(KeyCode.F5);
+            race.Step();
+            Assert.True(chase.enabled);
+        }
+        finally
+        {
+            Application.isEditor = false;
+        }
+    }
+}

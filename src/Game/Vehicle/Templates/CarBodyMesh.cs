@@ -84,11 +84,11 @@ internal static class CarBodyMesh
     {
         var stations = shape.Stations;
         var skirt = look.details.skirt;
-        var previous = Outline(shape.At(stations[0]), skirt);
+        var previous = Outline(OpenBehindRearWheels(shape.At(stations[0]), shape), skirt);
         var tailCap = previous;
         for (var k = 1; k < stations.Count; k++)
         {
-            var current = Outline(shape.At(stations[k]), skirt);
+            var current = Outline(OpenBehindRearWheels(shape.At(stations[k]), shape), skirt);
             for (var i = 0; i < current.Length; i++)
             {
                 var j = (i + 1) % current.Length;
@@ -111,6 +111,20 @@ internal static class CarBodyMesh
             SlotMeshBuilder.Quad(slots[BodySlot.Trim], new Vector3(-x, y0, z), new Vector3(x, y0, z), new Vector3(x, y1, z),
                 new Vector3(-x, y1, z), Vector3.UnitZ);
         }
+    }
+
+    /// <summary>
+    /// Behind the rear arches the flanks' lower edge stays at axle height all the way to the tail, so the
+    /// bumper's lower corners are cut away and the rear tyres show from behind and from the chase camera above
+    /// (closed down to the sills, the tail hid them and the car read as a box sliding on the road). Only the
+    /// drawn body changes: the collider keeps the full shape.
+    /// </summary>
+    private static HullSection OpenBehindRearWheels(HullSection s, CarBodyShape shape)
+    {
+        if (s.z > shape.RearAxleZ - shape.ArchRadius)
+            return s;
+        var open = MathF.Min(shape.WheelRadius, s.belt - 0.12f);
+        return open > s.sideBottom ? s with { sideBottom = open } : s;
     }
 
     private static void Cabin(SlotMeshBuilder slots, CarBodyShape shape, CarLook look)

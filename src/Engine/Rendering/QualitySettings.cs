@@ -36,7 +36,7 @@ public static class QualitySettings
         new("Fast", 0.67f, 2, 0.5f, 0.5f, false, false),
         new("Simple", 0.85f, 4, 0.75f, 0.75f, true, true),
         new("Good", 1f, 6, 1f, 1f, true, true),
-        new("Beautiful", 1f, 8, 1f, 1f, true, true, 4),
+        new("Beautiful", 1f, 8, 1f, 1f, true, true),
         new("Fantastic", 1f, 8, 1f, 1.5f, true, true, 4),
     ];
 

@@ -73,7 +73,7 @@ internal static class ShaderSources
     // surface without ever piling up past it. ToneCurve: above the shoulder the brightest channel is
     // compressed towards its maximum and the others scaled with it, which keeps the hue (a red car in
     // headlights stays red instead of washing to white); below it colours are untouched, so the daylight
-    // look does not change.
+    // look does not change. Emission is added after the curve: a self-lit lamp or window may glow at full strength.
     private static readonly string LightCurves = $$"""
         vec3 LampLimit(vec3 lamps, vec3 sun)
         {
@@ -144,7 +144,7 @@ internal static class ShaderSources
                 }
                 light += LampLimit(lamps, fragSunLight);
             }
-            vec3 color = ToneCurve(base.rgb * light + colEmission.rgb);
+            vec3 color = ToneCurve(base.rgb * light) + colEmission.rgb;
             finalColor = vec4(applyFog(color, fragPosition), base.a);
         }
         """;

@@ -113,18 +113,25 @@ internal static class CarBodyMesh
         }
     }
 
+    /// <summary>How much narrower (each side) the drawn body gets from the rear arches to the tail.</summary>
+    private const float RearTuckIn = 0.08f;
+
     /// <summary>
-    /// Behind the rear arches the flanks' lower edge stays at axle height all the way to the tail, so the
-    /// bumper's lower corners are cut away and the rear tyres show from behind and from the chase camera above
-    /// (closed down to the sills, the tail hid them and the car read as a box sliding on the road). Only the
-    /// drawn body changes: the collider keeps the full shape.
+    /// Behind the rear arches the drawn body narrows towards the tail, as a real car's rear corners round off
+    /// in plan, and the flanks' lower edge stays at axle height, so the bumper's lower corners are cut away:
+    /// the rear tyres then show beside and under the tail from the chase camera (closed down to the sills and
+    /// as wide as the tyres, the tail hid them and the car read as a box sliding on the road). Only the drawn
+    /// body changes: the collider keeps the full shape.
     /// </summary>
     private static HullSection OpenBehindRearWheels(HullSection s, CarBodyShape shape)
     {
-        if (s.z > shape.RearAxleZ - shape.ArchRadius)
+        var archBack = shape.RearAxleZ - shape.ArchRadius;
+        if (s.z > archBack)
             return s;
+        var t = Math.Clamp((archBack - s.z) / MathF.Max(archBack - shape.TailZ, 0.01f), 0f, 1f);
+        var narrower = s with { halfWidth = s.halfWidth - RearTuckIn * t };
         var open = MathF.Min(shape.WheelRadius, s.belt - 0.12f);
-        return open > s.sideBottom ? s with { sideBottom = open } : s;
+        return open > s.sideBottom ? narrower with { sideBottom = open } : narrower;
     }
 
     private static void Cabin(SlotMeshBuilder slots, CarBodyShape shape, CarLook look)

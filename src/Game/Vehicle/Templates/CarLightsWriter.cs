@@ -9,8 +9,8 @@ internal static class CarLightsWriter
     public static void Fill(VehicleControl.CarLights lights, GameObject root, LightsTemplate t, CarMaterials materials)
     {
         // Brake and reverse lights start dark and off: the controller brightens them and switches them on.
-        lights.brakeLights = t.brakeLights.Select(l => AddLight(root, RearLamp(l), enabled: l.intensity > 0)).ToArray();
-        lights.reverseLights = t.reverseLights.Select(l => AddLight(root, RearLamp(l), enabled: l.intensity > 0)).ToArray();
+        lights.brakeLights = t.brakeLights.Select(l => AddRearLamp(root, l, materials)).ToArray();
+        lights.reverseLights = t.reverseLights.Select(l => AddRearLamp(root, l, materials)).ToArray();
         // Headlights wait for a night race to be switched on.
         lights.FrontLights = t.FrontLights.Select(l => AddLight(root, l, enabled: false)).ToArray();
         lights.OtherLigngts = t.OtherLigngts.Select(l => AddNightLamp(root, l, materials)).ToArray();
@@ -47,6 +47,26 @@ internal static class CarLightsWriter
             spotAngle = RearLampSpotAngle,
             lens = lamp.lens,
         };
+    }
+
+    /// <summary>A rear lamp's light and, with a lens, the glow over the lens that shows it lit (<see cref="LampGlow"/>).</summary>
+    private static Light AddRearLamp(GameObject root, LampTemplate lamp, CarMaterials materials)
+    {
+        var light = AddLight(root, RearLamp(lamp), enabled: lamp.intensity > 0);
+        if (lamp.lens is not { } size)
+            return light;
+        // On the car rather than under the light, whose cone points down: the glow keeps the lens's own angle.
+        var go = CarAssembler.Child(root, lamp.name + "Glow", lamp.position, lamp.rotation);
+        var material = new Material(materials.Glow) { color = lamp.color with { a = 0f } };
+        CarAssembler.AddMesh(go, CarDetailMeshes.Glow(size * 1.12f), material);
+        var renderer = go.GetComponent<MeshRenderer>()!;
+        renderer.enabled = false;
+        var glow = go.AddComponent<LampGlow>();
+        glow.lamp = light;
+        glow.glow = renderer;
+        glow.material = material;
+        glow.color = lamp.color;
+        return light;
     }
 
     private static Light AddLight(GameObject parent, LampTemplate lamp, bool enabled)

@@ -54,4 +54,24 @@ public sealed class CarLookTests
         Assert.Equal(bottoms + CarShadow.Lift, shadow!.localPosition.Y, 3);
         Assert.Equal(ShaderKind.VertexColor, shadow.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderKind);
     }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void A_rear_lamps_lens_glows_while_its_light_is_on_and_not_while_it_is_off(string name)
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Spawn(name);
+        scene.Game.Step(2);
+        var lamp = car.GetComponent<VehicleControl>()!.carLights.brakeLights[0];
+        var glow = car.transform.Find(lamp.name + "Glow")!.GetComponent<MeshRenderer>()!;
+        lamp.enabled = true;
+        lamp.intensity = LampGlow.FullIntensity;
+        scene.Game.Step();
+        Assert.True(glow.enabled, "lit lamp without its glow");
+        Assert.True(glow.sharedMaterial!.color.a > 0.5f, $"glow opacity {glow.sharedMaterial.color.a}");
+        lamp.intensity = 0;
+        lamp.enabled = false;
+        scene.Game.Step();
+        Assert.False(glow.enabled, "dark lamp still glowing");
+    }
 }

@@ -72,10 +72,10 @@ public sealed class LightingWindowTests
         }), height: 4f);
         try
         {
-            // 4 m up with a 60° view: the picture spans 2·4·tan 30° ≈ 4.62 m, so 1.2 m is 0.26 of it.
+            // 4 m up with a 60° view: the picture spans 2·4·tan 30° ≈ 4.62 m from top to bottom.
             var under = Rgb(image, 0.5f, 0.5f);
-            var beyond = Rgb(image, 0.5f + 1.2f / 4.62f, 0.5f);
-            var far = Rgb(image, 0.02f, 0.5f);
+            var beyond = Rgb(image, 0.5f, 0.5f + 1.2f / 4.62f);
+            var far = Rgb(image, 0.5f, 0.98f);
             Assert.True(under[0] > under[1] + 25, $"under the lamp {string.Join(",", under)}: no red tint");
             Assert.InRange(beyond[0], far[0] - 4, far[0] + 4);
         }

@@ -29,9 +29,11 @@ public sealed class ShadowAndEdgeWindowTests
         });
         try
         {
-            // 6 m up, 60° view: the picture spans ≈ 6.93 m. Core to x = ±0.8, fade to ±1.4.
+            // 6 m up, 60° view: the picture spans ≈ 6.93 m from top to bottom (more across if the window is
+            // wider than tall). Core to x = ±0.8, fade to ±1.4.
             const float span = 6.93f;
-            int At(float x, float z) => LightingWindowTests.Rgb(image, 0.5f + x / span, 0.5f - z / span)[0];
+            var across = span * image.Width / image.Height;
+            int At(float x, float z) => LightingWindowTests.Rgb(image, 0.5f + x / across, 0.5f - z / span)[0];
             var g = (int)(Grey * 255);
             Assert.InRange(At(0, 0), g / 2 - 10, g / 2 + 10);
             Assert.InRange(At(0.5f, 1f), g / 2 - 10, g / 2 + 10);

@@ -43,7 +43,7 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
     {
         var cars = SceneManager.GetActiveScene().objects.Select(o => o.GetComponent<VehicleControl>()).OfType<VehicleControl>().ToList();
         var templates = ADataModel.Inst._CarList.OrderBy(p => p.Key).Select(p => p.Value).ToArray();
-        for (var slot = cars.Count - 1; slot < track.CarsSlots.Count && cars.Count < Cars; slot++)
+        for (var slot = Math.Max(cars.Count - 1, 0); slot < track.CarsSlots.Count && cars.Count < Cars; slot++)
         {
             var template = templates[(slot * 3 + track.mapId) % templates.Length];
             if (GridLineup.Spawn(template, track.CarsSlots[slot].transform.position, track)?.GetComponent<VehicleControl>() is { } car)

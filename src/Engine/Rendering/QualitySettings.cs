@@ -7,6 +7,7 @@ namespace LoopRacer.Engine.Rendering;
 /// <param name="particleBudget">Multiplies every particle system's particle limit.</param>
 /// <param name="imageEffects">Motion blur and the pause blur are drawn.</param>
 /// <param name="lensFlares">Lens flares are drawn.</param>
+/// <param name="antiAliasing">Samples per pixel of the 3D view (multisample anti-aliasing); 0 or 1: none.</param>
 public sealed record QualityLevel(
     string name,
     float renderScale,
@@ -14,11 +15,13 @@ public sealed record QualityLevel(
     float sceneryDensity,
     float particleBudget,
     bool imageEffects,
-    bool lensFlares);
+    bool lensFlares,
+    int antiAliasing = 0);
 
 /// <summary>
 /// The graphics quality levels, index 3 by default. The menu stores the chosen level; the renderer and the
-/// track builder read the current level's values. No level uses MSAA or shadows (too costly on software GL).
+/// track builder read the current level's values. Real shadows are out of reach on software GL (cars and
+/// props lay soft contact footprints instead); multisampling is kept to the levels that can afford it.
 /// </summary>
 public static class QualitySettings
 {
@@ -34,7 +37,7 @@ public static class QualitySettings
         new("Simple", 0.85f, 4, 0.75f, 0.75f, true, true),
         new("Good", 1f, 6, 1f, 1f, true, true),
         new("Beautiful", 1f, 8, 1f, 1f, true, true),
-        new("Fantastic", 1f, 8, 1f, 1.5f, true, true),
+        new("Fantastic", 1f, 8, 1f, 1.5f, true, true, 4),
     ];
 
     private static int _level = DefaultLevel;
@@ -81,4 +84,6 @@ public static class QualitySettings
     public static float sceneryDensity => current.sceneryDensity;
 
     public static float particleBudget => current.particleBudget;
+
+    public static int antiAliasing => current.antiAliasing;
 }

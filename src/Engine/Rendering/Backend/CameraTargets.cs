@@ -15,10 +15,14 @@ internal sealed class CameraTargets : IDisposable
     private RenderTexture2D _accum;
     private RenderTexture2D _halfA;
     private RenderTexture2D _halfB;
+    private MsaaTarget? _msaa;
     private bool _motionValid;
     private FreezeKey? _frozen;
 
     public RenderTexture2D Scene(int width, int height) => Ensure(ref _scene, width, height);
+
+    /// <summary>The multisampled buffers the view is drawn into before it is resolved (made when first asked for).</summary>
+    public MsaaTarget Msaa => _msaa ??= new MsaaTarget();
 
     public void InvalidateMotion() => _motionValid = false;
 
@@ -70,6 +74,8 @@ internal sealed class CameraTargets : IDisposable
         Unload(ref _accum);
         Unload(ref _halfA);
         Unload(ref _halfB);
+        _msaa?.Dispose();
+        _msaa = null;
         _frozen = null;
     }
 

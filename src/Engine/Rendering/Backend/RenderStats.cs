@@ -28,8 +28,11 @@ public sealed class RenderStats
     /// <summary>GPU mesh copies held.</summary>
     public int gpuMeshes { get; internal set; }
 
+    /// <summary>Samples per pixel the last camera's view was drawn with (0: no multisampling).</summary>
+    public int msaaSamples { get; internal set; }
+
     internal void Reset()
     {
-        cameras = drawCalls = triangles = visible = particles = lights = meshUploads = meshUpdates = 0;
+        cameras = drawCalls = triangles = visible = particles = lights = meshUploads = meshUpdates = msaaSamples = 0;
     }
 }

@@ -136,8 +136,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
                      m.effectiveAmount > 0.01f ? m : null;
         var scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
         var offscreen = blur != null || motion != null || scale < 0.999f;
+        var samples = MsaaTarget.Supported ? QualitySettings.antiAliasing : 0;
         CameraTargets? targets = null;
-        if (offscreen && !_targets.TryGetValue(camera, out targets))
+        if ((offscreen || samples > 1) && !_targets.TryGetValue(camera, out targets))
             _targets[camera] = targets = new CameraTargets();
         if (targets != null)
         {
@@ -157,7 +158,13 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
         var tw = offscreen ? Math.Max(1, (int)MathF.Round(vw * scale)) : vw;
         var th = offscreen ? Math.Max(1, (int)MathF.Round(vh * scale)) : vh;
-        if (offscreen)
+        var msaa = samples > 1 && targets!.Msaa.Ensure(tw, th, samples) ? targets.Msaa : null;
+        stats.msaaSamples = msaa?.Samples ?? 0;
+        if (msaa != null)
+        {
+            msaa.Begin();
+        }
+        else if (offscreen)
         {
             Raylib.BeginTextureMode(targets!.Scene(tw, th));
         }
@@ -173,9 +180,19 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         DrawWorld(camera, (float)vw / vh);
         LensFlarePainter.Draw(camera, tw, th, _textures!.SoftDot);
 
+        if (msaa != null)
+        {
+            // The samples become the scene picture (offscreen) or the camera's rectangle of the window.
+            if (offscreen)
+                msaa.ResolveInto(targets!.Scene(tw, th).Id, 0, 0);
+            else
+                msaa.ResolveInto(0, vx, vy);
+            Rlgl.DisableFramebuffer();
+        }
         if (offscreen)
         {
-            Raylib.EndTextureMode();
+            if (msaa == null)
+                Raylib.EndTextureMode();
             ViewSetup.RestoreScreen();
             if (blur != null)
             {

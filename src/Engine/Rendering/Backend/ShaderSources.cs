@@ -56,6 +56,42 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Total light (sun, ambient and lamps) that lamps can raise a surface to; they approach it softly.</summary>
+    public const float LampCeiling = 1.3f;
+
+    /// <summary>Lamps always keep at least this much headroom, so a brake lamp still shows a little in daylight.</summary>
+    public const float LampHeadroomMin = 0.12f;
+
+    /// <summary>Where the tone curve's shoulder starts (brightest channel of the lit colour).</summary>
+    public const float ShoulderStart = 0.8f;
+
+    /// <summary>What the shoulder approaches and never reaches: no lit pixel is driven to full white.</summary>
+    public const float ShoulderMax = 0.96f;
+
+    // LampLimit: the lamps' light only fills the headroom the sun left under the ceiling, approaching it
+    // exponentially, so a brake lamp barely shows on a sunlit road and headlights at night can brighten a
+    // surface without ever piling up past it. ToneCurve: above the shoulder the brightest channel is
+    // compressed towards its maximum and the others scaled with it, which keeps the hue (a red car in
+    // headlights stays red instead of washing to white); below it colours are untouched, so the daylight
+    // look does not change. Emission is added after the curve: a self-lit lamp or window may glow at full strength.
+    private static readonly string LightCurves = $$"""
+        vec3 LampLimit(vec3 lamps, vec3 sun)
+        {
+            vec3 room = max(vec3({{F(LampCeiling)}}) - sun, vec3({{F(LampHeadroomMin)}}));
+            return room * (vec3(1.0) - exp(-lamps / room));
+        }
+        vec3 ToneCurve(vec3 c)
+        {
+            float m = max(c.r, max(c.g, c.b));
+            if (m <= {{F(ShoulderStart)}}) return c;
+            float span = {{F(ShoulderMax - ShoulderStart)}};
+            float t = {{F(ShoulderStart)}} + span * (1.0 - exp(-(m - {{F(ShoulderStart)}}) / span));
+            return c * (t / m);
+        }
+        """;
+
+    private static string F(float v) => v.ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture);
+
     private static string Base(bool textured) =>
         textured ? "texture(texture0, fragTexCoord) * colDiffuse * fragColor" : "colDiffuse * fragColor";
 
@@ -80,12 +116,14 @@ internal static class ShaderSources
         uniform vec4 lightDirCos[{{MaxLights}}];
         out vec4 finalColor;
         {{FogFunction}}
+        {{LightCurves}}
         void main()
         {
             vec4 base = {{Base(textured)}};
             vec3 light = fragSunLight;
             if ({{(lights > 0 ? "true" : "false")}})
             {
+                vec3 lamps = vec3(0.0);
                 vec3 n = normalize(fragNormal);
                 for (int i = 0; i < {{Math.Max(lights, 1)}}; i++)
                 {
@@ -102,10 +140,11 @@ internal static class ShaderSources
                     }
                     // Slightly wrapped diffuse, so lamps and headlights also light surfaces they graze.
                     float diffuse = max((dot(n, l) + 0.25) / 1.25, 0.0);
-                    light += lightColorType[i].rgb * att * diffuse;
+                    lamps += lightColorType[i].rgb * att * diffuse;
                 }
+                light += LampLimit(lamps, fragSunLight);
             }
-            vec3 color = base.rgb * light + colEmission.rgb;
+            vec3 color = ToneCurve(base.rgb * light) + colEmission.rgb;
             finalColor = vec4(applyFog(color, fragPosition), base.a);
         }
         """;

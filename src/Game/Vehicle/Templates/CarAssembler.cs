@@ -52,6 +52,8 @@ internal static class CarAssembler
         var crashSound = CarSoundsWriter.Fill(control.carSounds, root, t.carSounds);
         CarDamageWriter.Add(root, bodyModel, crashSound, t.VehicleDamage);
         AddParticles(control, root, parts, materials);
+        var w = control.carWheels.wheels;
+        CarShadow.Add(root, parts, [w.frontRight, w.frontLeft, w.backRight, w.backLeft]);
 
         root.SetActive(true);
         SettleWheels(control.carWheels.wheels, parts.Travel);

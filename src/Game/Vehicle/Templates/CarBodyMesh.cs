@@ -84,11 +84,11 @@ internal static class CarBodyMesh
     {
         var stations = shape.Stations;
         var skirt = look.details.skirt;
-        var previous = Outline(shape.At(stations[0]), skirt);
+        var previous = Outline(OpenBehindRearWheels(shape.At(stations[0]), shape), skirt);
         var tailCap = previous;
         for (var k = 1; k < stations.Count; k++)
         {
-            var current = Outline(shape.At(stations[k]), skirt);
+            var current = Outline(OpenBehindRearWheels(shape.At(stations[k]), shape), skirt);
             for (var i = 0; i < current.Length; i++)
             {
                 var j = (i + 1) % current.Length;
@@ -111,6 +111,27 @@ internal static class CarBodyMesh
             SlotMeshBuilder.Quad(slots[BodySlot.Trim], new Vector3(-x, y0, z), new Vector3(x, y0, z), new Vector3(x, y1, z),
                 new Vector3(-x, y1, z), Vector3.UnitZ);
         }
+    }
+
+    /// <summary>How much narrower (each side) the drawn body gets from the rear arches to the tail.</summary>
+    private const float RearTuckIn = 0.08f;
+
+    /// <summary>
+    /// Behind the rear arches the drawn body narrows towards the tail, as a real car's rear corners round off
+    /// in plan, and the flanks' lower edge stays at axle height, so the bumper's lower corners are cut away:
+    /// the rear tyres then show beside and under the tail from the chase camera (closed down to the sills and
+    /// as wide as the tyres, the tail hid them and the car read as a box sliding on the road). Only the drawn
+    /// body changes: the collider keeps the full shape.
+    /// </summary>
+    private static HullSection OpenBehindRearWheels(HullSection s, CarBodyShape shape)
+    {
+        var archBack = shape.RearAxleZ - shape.ArchRadius;
+        if (s.z > archBack)
+            return s;
+        var t = Math.Clamp((archBack - s.z) / MathF.Max(archBack - shape.TailZ, 0.01f), 0f, 1f);
+        var narrower = s with { halfWidth = s.halfWidth - RearTuckIn * t };
+        var open = MathF.Min(shape.WheelRadius, s.belt - 0.12f);
+        return open > s.sideBottom ? narrower with { sideBottom = open } : narrower;
     }
 
     private static void Cabin(SlotMeshBuilder slots, CarBodyShape shape, CarLook look)

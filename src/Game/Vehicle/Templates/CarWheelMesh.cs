@@ -11,6 +11,13 @@ internal static class CarWheelMesh
 {
     private const int Segments = 14;
 
+    /// <summary>
+    /// How far the drawn wheel stands out from its physical place: the templates put the tyres' outer walls
+    /// flush with the body's flanks, so seen from behind the body hid them completely. Standing a few
+    /// centimetres proud of the fenders, the tyres show at the car's corners from the chase camera.
+    /// </summary>
+    public const float Outset = 0.05f;
+
     /// <summary>How far the rim face sits inside the tyre's outer wall.</summary>
     private const float RimInset = 0.02f;
 
@@ -131,9 +138,8 @@ internal static class CarWheelMesh
 
     private static Mesh Side(Mesh rightMesh, bool right)
     {
-        if (right)
-            return rightMesh;
-        var mirrored = MeshBuilder.Combine([new CombineInstance(rightMesh, Matrix4x4.CreateScale(-1, 1, 1))], rightMesh.name);
-        return mirrored;
+        var outward = Matrix4x4.CreateTranslation(Outset, 0, 0);
+        var place = right ? outward : outward * Matrix4x4.CreateScale(-1, 1, 1);
+        return MeshBuilder.Combine([new CombineInstance(rightMesh, place)], rightMesh.name);
     }
 }

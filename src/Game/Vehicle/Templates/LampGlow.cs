@@ -1,0 +1,40 @@
+using LoopRacer.Engine;
+using LoopRacer.Engine.Rendering;
+
+namespace LoopRacer.Game.Vehicle.Templates;
+
+/// <summary>
+/// Makes a brake or reverse lamp's lens glow while its light is on, as bright as the light: the light itself
+/// only reaches the road just behind the car, so this is what shows the lamp lit, in daylight and at night
+/// (where the headlights of the cars near the camera take the lit shader's few lamp slots). The glow's
+/// renderer is off while the lamp is, so it costs nothing then.
+/// </summary>
+public sealed class LampGlow : Behaviour
+{
+    /// <summary>The intensity the controller drives a lit lamp to: full glow.</summary>
+    public const float FullIntensity = 8f;
+
+    /// <summary>Opacity of the additive glow at full intensity.</summary>
+    public const float Strength = 0.75f;
+
+    public Light? lamp;
+
+    public MeshRenderer? glow;
+
+    public Material? material;
+
+    public Color color = Color.white;
+
+    /// <summary>After the controller has set the lamps for this frame.</summary>
+    public override int ExecutionOrder => 50;
+
+    protected override void LateUpdate()
+    {
+        if (lamp == null || glow == null || material == null)
+            return;
+        var k = lamp.enabled ? Math.Clamp(lamp.intensity / FullIntensity, 0f, 1f) : 0f;
+        glow.enabled = k > 0.01f;
+        if (glow.enabled)
+            material.color = color with { a = Strength * k };
+    }
+}

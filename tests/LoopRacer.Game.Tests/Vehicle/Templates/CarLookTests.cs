@@ -1,0 +1,77 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Rendering;
+using LoopRacer.Game.Vehicle;
+using LoopRacer.Game.Vehicle.Templates;
+using Xunit;
+
+namespace LoopRacer.Game.Tests.Vehicle.Templates;
+
+/// <summary>What every shipped car is built with for its look: short rear lamps, a contact shadow under its tyres.</summary>
+public sealed class CarLookTests
+{
+    public static TheoryData<string> Cars()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(CarTestScene.ShippedContent, "Vehicles"), "*.json").Order())
+            data.Add(Path.GetFileNameWithoutExtension(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Rear_lamps_light_the_road_just_behind_the_car_and_not_the_car_above_them(string name)
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Spawn(name);
+        var lights = car.GetComponent<VehicleControl>()!.carLights;
+        foreach (var lamp in lights.brakeLights.Concat(lights.reverseLights))
+        {
+            var local = lamp.transform.localPosition;
+            // The car's origin is on the ground: the range reaches at most ~1 m of road past the lamp's foot.
+            var reach = MathF.Sqrt(MathF.Max(0, lamp.range * lamp.range - local.Y * local.Y));
+            Assert.True(reach <= 1.05f, $"{name} {lamp.name}: reaches {reach:0.00} m of road");
+            Assert.Equal(LightType.Spot, lamp.type);
+            var dir = car.transform.InverseTransformDirection(lamp.transform.forward);
+            Assert.True(dir.Z < -0.5f && dir.Y < -0.5f, $"{name} {lamp.name}: shines along {dir}, not back and down");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void A_contact_shadow_lies_just_above_the_tyres_lowest_points(string name)
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Spawn(name);
+        scene.Game.Step(2);
+        var shadow = car.transform.Find("ContactShadow");
+        Assert.NotNull(shadow);
+        // With no ground here the wheels hang; the footprint follows their lowest points wherever they are.
+        var w = car.GetComponent<VehicleControl>()!.carWheels.wheels;
+        var wheels = new[] { w.frontRight!, w.frontLeft!, w.backRight!, w.backLeft! };
+        var radius = car.GetComponent<CarShadow>()!.wheelRadius;
+        var bottoms = wheels.Average(t => t.localPosition.Y) - radius;
+        Assert.Equal(bottoms + CarShadow.Lift, shadow!.localPosition.Y, 3);
+        Assert.Equal(ShaderKind.VertexColor, shadow.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderKind);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void A_rear_lamps_lens_glows_while_its_light_is_on_and_not_while_it_is_off(string name)
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Spawn(name);
+        scene.Game.Step(2);
+        var lamp = car.GetComponent<VehicleControl>()!.carLights.brakeLights[0];
+        var glow = car.transform.Find(lamp.name + "Glow")!.GetComponent<MeshRenderer>()!;
+        lamp.enabled = true;
+        lamp.intensity = LampGlow.FullIntensity;
+        scene.Game.Step();
+        Assert.True(glow.enabled, "lit lamp without its glow");
+        Assert.True(glow.sharedMaterial!.color.a > 0.5f, $"glow opacity {glow.sharedMaterial.color.a}");
+        lamp.intensity = 0;
+        lamp.enabled = false;
+        scene.Game.Step();
+        Assert.False(glow.enabled, "dark lamp still glowing");
+    }
+}

@@ -12,7 +12,9 @@ namespace LoopRacer.Bench.Traffic;
 /// against its solo lap; the cars that finished; and the player's rank in each race. Per-car lines go to standard
 /// error. Options: `--level N` (repeatable; default every level), `--seeds 1,2,3` (default 1..4), `--hard S`
 /// speed units (default 20), `--max-seconds S` of game time a race may take (default 300), `--header` prints the
-/// table's header first (`--header-only`: nothing else).
+/// table's header first (`--header-only`: nothing else). `--arrival M` and `--steer-speed S` try driver values
+/// on every car of the race instead of the templates' (what-ifs for tuning; the templates stay as they are); `--trace SLOT` prints
+/// that computer car's state once a game second of each full race.
 /// </summary>
 public sealed class TrafficBenchmark : IBenchmark
 {
@@ -35,6 +37,8 @@ public sealed class TrafficBenchmark : IBenchmark
             Console.WriteLine(Header);
             return 0;
         }
+        var overrides = DriverOverrides.From(args);
+        int? trace = Option(args, "--trace") is { } slot ? int.Parse(slot, CultureInfo.InvariantCulture) : null;
         if (levels.Count == 0)
             levels = Enumerable.Range(1, 15).ToList();
         if (args.Contains("--header"))
@@ -46,7 +50,7 @@ public sealed class TrafficBenchmark : IBenchmark
             var solo = new Dictionary<(int, string, float), float?>();
             foreach (var seed in seeds)
             {
-                var cars = new TrafficRace(level, seed, null, maxSeconds, hard).Run(out var error);
+                var cars = new TrafficRace(level, seed, null, maxSeconds, hard, overrides, trace).Run(out var error);
                 if (error != null)
                 {
                     Console.Error.WriteLine($"level {level} seed {seed}: {error}");
@@ -58,7 +62,7 @@ public sealed class TrafficBenchmark : IBenchmark
                     var key = (car.Slot, car.Template, car.Power);
                     if (!solo.TryGetValue(key, out var lap))
                     {
-                        var alone = new TrafficRace(level, seed, car.Slot, maxSeconds, hard).Run(out var soloError);
+                        var alone = new TrafficRace(level, seed, car.Slot, maxSeconds, hard, overrides).Run(out var soloError);
                         lap = soloError == null ? alone.FirstOrDefault()?.Lap : null;
                         solo[key] = lap;
                     }

@@ -15,7 +15,7 @@ namespace LoopRacer.Bench.Traffic;
 /// line-up with the same engine powers, then every other car, the player's included, is taken off the track
 /// before the start signal. Returns one record per watched car.
 /// </summary>
-internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxGameSeconds, float hardContactSpeed)
+internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxGameSeconds, float hardContactSpeed, DriverOverrides? overrides = null, int? traceSlot = null)
 {
     private const int SetUpLimitFrames = 3600;
 
@@ -53,6 +53,7 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         }
 
         var tally = new TrafficTally(hardContactSpeed);
+        overrides?.Apply(director.aiList.Append(player));
         for (var i = 0; i < director.aiList.Count; i++)
         {
             var car = director.aiList[i];
@@ -95,10 +96,25 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
                 }
             }
             tally.Sample(HeadlessHost.FrameTime, car => !finished.Contains(car));
+            if (traceSlot is { } t && t < director.aiList.Count && f % 60 == 0)
+                Trace(director.aiList[t], f);
         }
         foreach (var (car, record) in tally.Records)
             record.PutBacks = car.AIVehicle?.PutBackCount ?? 0;
         return tally.Records.Values.OrderBy(r => r.Slot).ToList();
+    }
+
+    /// <summary>`--trace SLOT`: once a game second, where that computer car is and what it makes for.</summary>
+    private static void Trace(VehicleControl car, int frame)
+    {
+        var d = car.AIVehicle;
+        if (d == null || !car.gameObject.activeSelf)
+            return;
+        var p = car.transform.position;
+        var n = d.nextNode;
+        var gap = n != null ? System.Numerics.Vector3.Distance(d.frontPoint?.position ?? p, n.position) : -1f;
+        Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"t {frame / 60} index {d.CurrentIndex} speed {car.speed:0} pos ({p.X:0},{p.Z:0}) next {n?.name} at {gap:0.0} m steer {d.AISteer:0.0} accel {d.AIAccel:0.0} power {car.carSetting.carPower:0} gear {car.currentGear}"));
     }
 
     /// <summary>The car's template: its object's name without the copy suffix.</summary>

@@ -14,6 +14,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Audio;
+using LoopRacer.Game.Audio;
 using LoopRacer.Game.Vehicle.Templates;
 
 var root = FindRepositoryRoot();
@@ -148,7 +149,7 @@ static CarTemplate Compose(Car car)
         carParticles = new ParticlesTemplate { smoke = car.Smoke, flames = car.Flames, shiftParticles = pipes },
         AIVehicle = new AIVehicleTemplate
         {
-            AISpeed = 2.7f, AIAgle = 30f, steerSpeed = car.SteerSpeed, nextNodeDistance = 5f, carRestTime = 5f,
+            AISpeed = 2.7f, AIAgle = 30f, steerSpeed = Table.DriverSteerSpeed * car.SteerSpeed, nextNodeDistance = Table.DriverArrival, carRestTime = 5f,
             frontPoint = new Vector3(0, nose.belt, shape.NoseZ),
         },
         VehicleDamage = car.Damage,
@@ -238,6 +239,22 @@ static class Table
     /// at every launch (the scraping body then knocks the car off its line) and lifts it under braking.
     /// </summary>
     public static readonly Vector3 CentreOfMass = new(0f, -0.2f, 0f);
+
+    /// <summary>
+    /// Every driver's arrival radius (metres; five of them count as lost). The computer cars steer with a divisor of
+    /// 3 degrees per unit, so any heading error saturates their steering; aiming at a node 16 to 26 m ahead (the
+    /// nodes are 10 m apart) keeps that error small, and a node that a car ahead has moved 6 m across the road is
+    /// reached from the road instead of chased onto the verge. Measured with the bench's traffic table: at 5 m the
+    /// pack spun 2 to 78 times a race and lapped at 160 to 270 % of its solo laps; at 16 m with the steering below,
+    /// 0 to 2 spins and 114 to 134 % on the levels tried.
+    /// </summary>
+    public const float DriverArrival = 16f;
+
+    /// <summary>
+    /// Factor on each car's own steering smoothing: at 1 the smoothing lagged the saturated commands by several
+    /// frames and the cars wove on the straights; 2.5 follows within a frame or two (3 and above is no smoothing).
+    /// </summary>
+    public const float DriverSteerSpeed = 2.5f;
 
     /// <summary>
     /// Every car's yaw and roll damping per second, as the test car has it: enough that a computer car's large

@@ -84,13 +84,15 @@ public sealed class BlowUpGuardTargets(ITestOutputHelper output)
     private static DrivingRig Race(out List<VehicleControl> cars)
     {
         // A race in which the first car is well clear of the others after 8 s (since the verges brake a car
-        // running wide, seed 17 no longer gives one).
-        var rig = DrivingRig.Create(RigGround.Track, seed: 18);
+        // running wide, seed 17 no longer gives one). Since the drivers aim at nodes 16 m and more ahead, equal cars
+        // no longer spread out in 8 s, and the nodes the victim moves again after its put-back lie within reach of
+        // cars close behind: the others run at engine power 80 and seed 25 gives a clear gap.
+        var rig = DrivingRig.Create(RigGround.Track, seed: 25);
         var track = rig.Track!;
         cars = Field.Select((name, i) =>
         {
             var slot = track.CarsSlots[i].transform;
-            return rig.AsComputerCar(TemplateCars.Factory(name)(slot.position, slot.rotation), 150f);
+            return rig.AsComputerCar(TemplateCars.Factory(name)(slot.position, slot.rotation), i == 0 ? 150f : 80f);
         }).ToList();
         rig.StartRace();
         return rig;

@@ -21,6 +21,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Location = path;
         MovedAsidePath = movedAside;
         _database = database;
+        Blobs = new SqliteBlobStore(this);
         foreach (var (key, value) in rows)
             _cache.Set(key, value);
     }
@@ -60,6 +61,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
         }
     }
+
+    /// <summary>The profile's blob table, on the same file and connection (<see cref="IBlobStore"/>).</summary>
+    public IBlobStore Blobs { get; }
 
     public int GetInt(string key, int defaultValue = 0) => _cache.Get(key, defaultValue);
 
@@ -117,6 +121,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _cache.Set(key, value);
             WriteThrough($"\"{key}\"", db => db.Put(key, value));
         }
+    }
+
+    /// <summary>A read straight from the database (blobs are not cached); the fallback when it is closed or refuses.</summary>
+    internal T Read<T>(string what, Func<ProfileDatabase, T> read, T fallback)
+    {
+        lock (_gate)
+        {
+            if (_database is null)
+                return fallback;
+            try
+            {
+                return read(_database);
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+            {
+                Log.Error($"Could not read {what} from profile database {Location} ({e.Message})");
+                return fallback;
+            }
+        }
+    }
+
+    /// <summary>A write that is not cached (a blob): under the store's lock, refused with one line like any other.</summary>
+    internal void Write(string change, Action<ProfileDatabase> write)
+    {
+        lock (_gate)
+            WriteThrough(change, write);
     }
 
     private void WriteThrough(string change, Action<ProfileDatabase> write)

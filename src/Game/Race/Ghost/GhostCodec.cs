@@ -16,8 +16,8 @@ public static class GhostCodec
 {
     public const ushort Version = 1;
 
-    /// <summary>The most samples a recording may hold: 10 minutes at 25 samples a second, 324 KB.</summary>
-    public const int MaxSamples = 15_000;
+    /// <summary>The most samples a recording may hold: 5 minutes at 25 samples a second, 264 KB (the slowest level takes about 2).</summary>
+    public const int MaxSamples = 7_500;
 
     public const int MaxTemplateLength = 64;
 

@@ -146,20 +146,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     internal void Write(string change, Action<ProfileDatabase> write)
     {
         lock (_gate)
-            WriteThrough(change, write);
+            WriteThrough(change, write, "is lost");
     }
 
-    private void WriteThrough(string change, Action<ProfileDatabase> write)
+    /// <summary>Writes to the file; a write the file refuses is logged with what becomes of its change (a cached one stays for the run).</summary>
+    private void WriteThrough(string change, Action<ProfileDatabase> write, string fate = "is kept for this run only")
     {
         if (_database is null)
         {
-            Log.Error($"Profile store {Location} is closed: {change} is kept for this run only");
+            Log.Error($"Profile store {Location} is closed: {change} {fate}");
             return;
         }
         // SQLite keeps writing happily into a file that was deleted under it, so those writes would vanish unnoticed.
         if (!File.Exists(Location))
         {
-            Log.Error($"Profile database {Location} was removed: {change} is kept for this run only");
+            Log.Error($"Profile database {Location} was removed: {change} {fate}");
             return;
         }
         try
@@ -168,7 +169,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
         {
-            Log.Error($"Could not write {change} to profile database {Location} ({e.Message}): it is kept for this run only");
+            Log.Error($"Could not write {change} to profile database {Location} ({e.Message}): it {fate}");
         }
     }
 }

@@ -13,6 +13,9 @@ public sealed class GameServices
     /// <summary>The profile store; null opens profile.db in the data folder.</summary>
     public IKeyValueStore? Store { get; init; }
 
+    /// <summary>The profile's blobs; null takes the profile database's own, or an in-memory store beside a given or in-memory profile.</summary>
+    public IBlobStore? Blobs { get; init; }
+
     /// <summary>Where analytics calls go; null writes the event journal in the data folder.</summary>
     public IEventSink? EventSink { get; init; }
 
@@ -73,6 +76,7 @@ public sealed class GameApp : IDisposable
             _owned.Add(store);
         }
         PlayerPrefs.Store = Store;
+        ProfileBlobs.Store = services.Blobs ?? (Store is SqliteKeyValueStore sqlite ? sqlite.Blobs : new InMemoryBlobStore());
 
         if (services.EventSink != null)
         {
@@ -124,6 +128,7 @@ public sealed class GameApp : IDisposable
             d.Dispose();
         _owned.Clear();
         PlayerPrefs.Store = new InMemoryKeyValueStore();
+        ProfileBlobs.Store = new InMemoryBlobStore();
         Log.OpenFile(null);
     }
 }

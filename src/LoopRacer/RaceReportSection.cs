@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using LoopRacer.Engine.Scenes;
 using LoopRacer.Game;
 using LoopRacer.Game.Race;
+using LoopRacer.Game.Race.Ghost;
 using LoopRacer.Game.Vehicle;
 
 namespace LoopRacer;
@@ -9,11 +10,11 @@ namespace LoopRacer;
 /// <summary>
 /// The report's "race" object while a scene with cars is running. With a race director: the level and map,
 /// whether the race started and the player finished, the player's rank (the one the results showed, else the
-/// current one) and time (the finishing time, else the running clock). Every car in scene order with its
-/// template, whether it is the player's, its pose, speed, progress, whether it finished, put-backs and race
-/// clock (a finished computer car's clock stops when it leaves the race). Numbers are written as the shortest
-/// text that reads back to the same float, so two reports can be compared bit for bit (the determinism check
-/// does that).
+/// current one) and time (the finishing time, else the running clock), whether the level's ghost drove and the
+/// race time it replays (null when none drove). Every car in scene order with its template, whether it is the
+/// player's, its pose, speed, progress, whether it finished, put-backs and race clock (a finished computer
+/// car's clock stops when it leaves the race). Numbers are written as the shortest text that reads back to the
+/// same float, so two reports can be compared bit for bit (the determinism check does that).
 /// </summary>
 internal static class RaceReportSection
 {
@@ -61,6 +62,9 @@ internal static class RaceReportSection
             race["playerTime"] = Number(finished ? hero?.playerLastTime ?? 0f : hero?.playerCurrentTime ?? 0f);
             race["stars"] = ui.resultStars;
             race["coinsWon"] = ui.totalPrize;
+            var ghost = RaceGhost.Inst;
+            race["ghost"] = ghost?.drove ?? false;
+            race["ghostTime"] = ghost is { drove: true, ghost: { } g } ? Number(g.RaceTime) : null;
         }
         race["cars"] = cars;
         return race;

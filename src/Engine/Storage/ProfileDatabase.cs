@@ -114,6 +114,62 @@ internal sealed class ProfileDatabase : IDisposable
 
     public void DeleteAll() => Execute(_connection, "DELETE FROM prefs");
 
+    /// <summary>The blob under <paramref name="key"/>; null when there is none, no blob table yet, or the row is not a blob.</summary>
+    public byte[]? GetBlob(string key)
+    {
+        if (!HasBlobTable())
+            return null;
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT value FROM blobs WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar() as byte[];
+    }
+
+    public void PutBlob(string key, byte[] value)
+    {
+        Execute(_connection, ProfileSchema.CreateBlobTable);
+        using var command = _connection.CreateCommand();
+        command.CommandText =
+            "INSERT INTO blobs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.Add("$value", SqliteType.Blob).Value = value;
+        command.ExecuteNonQuery();
+    }
+
+    public void DeleteBlob(string key)
+    {
+        if (!HasBlobTable())
+            return;
+        using var command = _connection.CreateCommand();
+        command.CommandText = "DELETE FROM blobs WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        command.ExecuteNonQuery();
+    }
+
+    public List<string> BlobKeys()
+    {
+        var keys = new List<string>();
+        if (!HasBlobTable())
+            return keys;
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT key FROM blobs ORDER BY key";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.GetValue(0) is string key)
+                keys.Add(key);
+        }
+        return keys;
+    }
+
+    private bool HasBlobTable()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", ProfileSchema.BlobTable);
+        return command.ExecuteScalar() is long n && n > 0;
+    }
+
     public void Dispose() => _connection.Dispose();
 
     /// <summary>

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace LoopRacer.Engine.Storage;
 
 /// <summary>
-/// The one table of the profile and how a typed value sits in a row. The value column has no declared type,
+/// The profile's key-value table and how a typed value sits in a row. The value column has no declared type,
 /// so SQLite keeps each value in the storage class it was bound with (a text "12" stays text).
 /// Floats are stored as their 32-bit IEEE pattern in an INTEGER: a REAL cannot hold NaN (the driver refuses
 /// it and SQLite would turn it into NULL), and the bit pattern brings back -0, NaN and every float exactly.
@@ -14,6 +14,15 @@ internal static class ProfileSchema
 
     public const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)";
+
+    /// <summary>
+    /// The blob table (<see cref="IBlobStore"/>), made by its first write: a profile that never stores a blob keeps
+    /// the one table it always had.
+    /// </summary>
+    public const string BlobTable = "blobs";
+
+    public const string CreateBlobTable =
+        "CREATE TABLE IF NOT EXISTS blobs (key TEXT PRIMARY KEY NOT NULL, value BLOB NOT NULL)";
 
     private const long IntType = 0;
     private const long FloatType = 1;
@@ -39,7 +48,8 @@ internal static class ProfileSchema
         }
         if (!tables.Contains(Table))
         {
-            if (tables.Count == 0)
+            // A blob table alone is still a profile (its key-value table lost or never made), not someone else's file.
+            if (tables.All(t => t == BlobTable))
                 return false;
             throw new ProfileDamagedException($"not a profile: it holds the tables {string.Join(", ", tables)}");
         }

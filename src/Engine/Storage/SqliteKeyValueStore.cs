@@ -21,6 +21,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Location = path;
         MovedAsidePath = movedAside;
         _database = database;
+        Blobs = new SqliteBlobStore(this);
         foreach (var (key, value) in rows)
             _cache.Set(key, value);
     }
@@ -60,6 +61,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
         }
     }
+
+    /// <summary>The profile's blob table, on the same file and connection (<see cref="IBlobStore"/>).</summary>
+    public IBlobStore Blobs { get; }
 
     public int GetInt(string key, int defaultValue = 0) => _cache.Get(key, defaultValue);
 
@@ -119,17 +123,44 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    private void WriteThrough(string change, Action<ProfileDatabase> write)
+    /// <summary>A read straight from the database (blobs are not cached); the fallback when it is closed or refuses.</summary>
+    internal T Read<T>(string what, Func<ProfileDatabase, T> read, T fallback)
+    {
+        lock (_gate)
+        {
+            if (_database is null)
+                return fallback;
+            try
+            {
+                return read(_database);
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+            {
+                Log.Error($"Could not read {what} from profile database {Location} ({e.Message})");
+                return fallback;
+            }
+        }
+    }
+
+    /// <summary>A write that is not cached (a blob): under the store's lock, refused with one line like any other.</summary>
+    internal void Write(string change, Action<ProfileDatabase> write)
+    {
+        lock (_gate)
+            WriteThrough(change, write, "is lost");
+    }
+
+    /// <summary>Writes to the file; a write the file refuses is logged with what becomes of its change (a cached one stays for the run).</summary>
+    private void WriteThrough(string change, Action<ProfileDatabase> write, string fate = "is kept for this run only")
     {
         if (_database is null)
         {
-            Log.Error($"Profile store {Location} is closed: {change} is kept for this run only");
+            Log.Error($"Profile store {Location} is closed: {change} {fate}");
             return;
         }
         // SQLite keeps writing happily into a file that was deleted under it, so those writes would vanish unnoticed.
         if (!File.Exists(Location))
         {
-            Log.Error($"Profile database {Location} was removed: {change} is kept for this run only");
+            Log.Error($"Profile database {Location} was removed: {change} {fate}");
             return;
         }
         try
@@ -138,7 +169,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
         {
-            Log.Error($"Could not write {change} to profile database {Location} ({e.Message}): it is kept for this run only");
+            Log.Error($"Could not write {change} to profile database {Location} ({e.Message}): it {fate}");
         }
     }
 }

@@ -38,7 +38,10 @@ public sealed partial class GameUI
 
         var best = AIVehicleScript?.playerBestTime ?? 0f;
         if (IsNewBestTime(best, data.LevelBestTime))
+        {
             data.LevelBestTime = best;
+            Ghost.RaceGhost.NewBestTime(best);
+        }
         if (finish.bestTime != null)
             finish.bestTime.text = "历史最佳: " + format.FormatSeconds(data.LevelBestTime);
 

@@ -18,9 +18,9 @@ internal sealed class RaceScene : IDisposable
 
     public IKeyValueStore Store => Game.Store;
 
-    public static RaceScene Launch(int level, IKeyValueStore? store = null, bool autopilot = false)
+    public static RaceScene Launch(int level, IKeyValueStore? store = null, bool autopilot = false, IBlobStore? blobs = null, int? seed = null)
     {
-        var game = new GameTestHost(store);
+        var game = new GameTestHost(store, blobs: blobs, seed: seed);
         GameLaunch.Level = level;
         GameLaunch.Autopilot = autopilot;
         game.Boot();

@@ -12,20 +12,22 @@ namespace LoopRacer.Game.Tests.Support;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(IKeyValueStore? store = null, string? contentDir = null)
+    public GameTestHost(IKeyValueStore? store = null, string? contentDir = null, IBlobStore? blobs = null, int? seed = null)
     {
         Log.WriteToConsole = false;
         var options = new HostOptions
         {
             DataDir = Path.Combine(Path.GetTempPath(), "loopracer-tests", Guid.NewGuid().ToString("N")),
+            Seed = seed,
         };
         if (contentDir != null)
             options.ContentDir = contentDir;
         Host = new HeadlessHost(options);
         Store = store ?? new InMemoryKeyValueStore();
+        Blobs = blobs ?? new InMemoryBlobStore();
         Events = new RecordingEventSink();
         Log.MessageReceived += OnLog;
-        App = GameApp.Start(Host, new GameServices { Store = Store, EventSink = Events, LogToFile = false });
+        App = GameApp.Start(Host, new GameServices { Store = Store, Blobs = Blobs, EventSink = Events, LogToFile = false });
         // Tests boot the development scenes too (the ads lab, the test-track race); the executable adds them for --scene.
         DevelopmentScenes.RegisterAll();
     }
@@ -35,6 +37,9 @@ public sealed class GameTestHost : IDisposable
     public GameApp App { get; }
 
     public IKeyValueStore Store { get; }
+
+    /// <summary>The profile's blobs (ghosts); pass the same one to two hosts to carry them from run to run.</summary>
+    public IBlobStore Blobs { get; }
 
     public RecordingEventSink Events { get; }
 

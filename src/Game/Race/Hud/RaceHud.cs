@@ -346,9 +346,9 @@ public static class RaceHud
         var card = UIObjects.CreateImage("PauseCard", dim, Vector2.Zero, new Vector2(460, 440), CardColor);
         card.cornerRadius = 18f;
         Label(card, "PauseTitle", new Vector2(0, 170), new Vector2(420, 60), "暂停", 46, TextAnchor.MiddleCenter, Accent);
-        var audio = UIObjects.CreateToggle("audioToggle", card, new Vector2(-95, 100), new Vector2(170, 44), "音效", null, 26);
+        var audio = UIObjects.CreateToggle("audioToggle", card, new Vector2(-150, 100), new Vector2(140, 44), "音效", null, 26);
         audio.onValueChanged.AddListener(ui.DisableAudio);
-        var music = UIObjects.CreateToggle("musicToggle", card, new Vector2(105, 100), new Vector2(170, 44), "音乐", null, 26);
+        var music = UIObjects.CreateToggle("musicToggle", card, new Vector2(-5, 100), new Vector2(140, 44), "音乐", null, 26);
         music.onValueChanged.AddListener(ui.DisableMusic);
         pause.audioToggle = audio;
         pause.musicToggle = music;
@@ -359,6 +359,7 @@ public static class RaceHud
         var menu = MenuButton(card, "MainMenu", new Vector2(0, -142), new Vector2(320, 60), "主菜单", Secondary, 26);
         menu.onClick.AddListener(ui.MainMenu);
         Chain(audio, music, resume, restart, menu);
+        Ghost.GhostToggle.AddTo(card, new Vector2(140, 100), new Vector2(150, 44), 26, music, resume);
         pause.firstSelected = resume;
         dim.gameObject.SetActive(false);
     }

@@ -95,6 +95,7 @@ public static class RaceSceneBuilder
 
         uiObject.SetActive(true);
         directorObject.SetActive(true);
+        new GameObject(Race.Ghost.RaceGhost.ObjectName).AddComponent<Race.Ghost.RaceGhost>();
         if (GameLaunch.Autopilot)
         {
             var autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();

@@ -25,8 +25,8 @@ public sealed partial class AIControl
     public const string GameInWinResource = "GameInWin";
 
     /// <summary>
-    /// The set-up of spec Part 2.2, steps 1 to 13. Deviations, each where the data break the limits the spec
-    /// leaves to the implementer: a player's template that cannot be loaded falls back to the default car; a
+    /// The race set-up, steps 1 to 13. Decisions where the data break the limits the level
+    /// file is meant to keep: a player's template that cannot be loaded falls back to the default car; a
     /// missing level record races the player alone; a line-up longer than the grid is cut to the grid (with
     /// an error line); an id that is not a number counts as an unknown id, i.e. template 0; a first waypoint
     /// whose predecessor is not named by a number takes the loop's length from the node chain.
@@ -118,7 +118,7 @@ public sealed partial class AIControl
         return prefab?.Instantiate(startPoint!.position, startPoint.rotation);
     }
 
-    /// <summary>Spawns computer car <paramref name="_id"/> on grid slot <paramref name="_index"/> (spec Part 2.2, CreateAI).</summary>
+    /// <summary>Spawns computer car <paramref name="_id"/> on grid slot <paramref name="_index"/> .</summary>
     public void CreateAI(object? ignored, int _id, int _index)
     {
         var cars = ADataModel.Inst._CarList;

@@ -4,7 +4,7 @@ using LoopRacer.Game.Vehicle;
 namespace LoopRacer.Game.Race;
 
 /// <summary>
-/// The race director (spec Part 2.2): spawns the player's car and the level's computer cars, paints them, hands
+/// The race director: spawns the player's car and the level's computer cars, paints them, hands
 /// the player's car to the chase camera, keeps every car disabled until the start signal, then tracks the
 /// player's distinct waypoints, ranks the player and detects the finish. Set-up is in AIControl.Setup.cs,
 /// progress, rank and finish in AIControl.Progress.cs.

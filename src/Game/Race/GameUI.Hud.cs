@@ -4,7 +4,7 @@ using LoopRacer.Engine;
 
 namespace LoopRacer.Game.Race;
 
-/// <summary>The driving HUD of spec Part 2.3: gauges, warnings, race clock, progress and rank.</summary>
+/// <summary>The driving HUD: gauges, warnings, race clock, progress and rank.</summary>
 public sealed partial class GameUI
 {
     public static readonly Color GearForward = new(0f, 1f, 0f, 1f);
@@ -56,7 +56,7 @@ public sealed partial class GameUI
     /// <summary>The needle's world rotation: Euler (0, 0, −angle), a turn about the screen's normal.</summary>
     public static Quaternion NeedleRotation(float angle) => EulerMath.FromEuler(new Vector3(0f, 0f, -angle));
 
-    /// <summary>Indicators and texts, in the spec's order; the rank once a second.</summary>
+    /// <summary>Indicators and texts, in their fixed order; the rank once a second.</summary>
     private void UpdateIndicators()
     {
         var play = panels.gamePlay;

@@ -4,7 +4,7 @@ using LoopRacer.Engine.UI;
 
 namespace LoopRacer.Game.Race;
 
-/// <summary>The results of spec Part 2.1: stars, rank reward, level reward, best time, coins; shown once per race.</summary>
+/// <summary>The race results: stars, rank reward, level reward, best time, coins; shown once per race.</summary>
 public sealed partial class GameUI
 {
     /// <summary>Stars and rank reward by rank: 1st 3 and 400, 2nd 2 and 300, 3rd 1 and 200, otherwise 0 and 100.</summary>

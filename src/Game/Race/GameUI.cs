@@ -8,9 +8,9 @@ using LoopRacer.Game.Vehicle;
 namespace LoopRacer.Game.Race;
 
 /// <summary>
-/// The race flow (spec Part 2.1): the race's state flags, the start countdown, the loading bar, the results
+/// The race flow: the race's state flags, the start countdown, the loading bar, the results
 /// with stars and coins, pause and resume, restart, next level and menu, and the sound settings; and the
-/// driving HUD's texts and gauges (Part 2.3). Split by concern: GameUI.Countdown.cs (frame step and
+/// driving HUD's texts and gauges. Split by concern: GameUI.Countdown.cs (frame step and
 /// countdown), GameUI.Hud.cs (gauges, indicators), GameUI.Results.cs, GameUI.Pause.cs, GameUI.SceneChange.cs.
 ///
 /// A GameUI whose scene supplies no panels (the driving rigs, the test-track race) is the flags alone: writing
@@ -233,7 +233,7 @@ public sealed partial class GameUI : GameInst<GameUI>
         public FadeAnimator? FadeBackGround;
     }
 
-    /// <summary>The driving panel (the HUD uses these, Part 2.3).</summary>
+    /// <summary>The driving panel (the HUD uses these).</summary>
     public sealed class GamePlay
     {
         public GameObject? root;

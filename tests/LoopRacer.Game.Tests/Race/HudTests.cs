@@ -8,7 +8,7 @@ using Xunit;
 
 namespace LoopRacer.Game.Tests.Race;
 
-/// <summary>The driving HUD of spec Part 2.3: gauges, texts and indicators, and the controls that drive through it.</summary>
+/// <summary>The driving HUD: gauges, texts and indicators, and the controls that drive through it.</summary>
 public sealed class HudTests
 {
     [Theory]

@@ -8,7 +8,7 @@ using Xunit;
 namespace LoopRacer.Game.Tests.Race;
 
 /// <summary>
-/// The race director's refereeing of spec Part 2.2 on a loop of plain waypoints: progress text, the distinct
+/// The race director's refereeing on a loop of plain waypoints: progress text, the distinct
 /// waypoint count, the finish, the rank, the map-5 finish object.
 /// </summary>
 public sealed class RaceDirectorTests : IDisposable

@@ -10,7 +10,7 @@ using Xunit;
 
 namespace LoopRacer.Game.Tests.Race;
 
-/// <summary>The race flow of spec Part 2.1 in the real race scene: countdown, pause, results, scene changes.</summary>
+/// <summary>The race flow in the real race scene: countdown, pause, results, scene changes.</summary>
 public sealed class RaceFlowTests
 {
     private static string Count(RaceScene race) => race.UI.panels.gameStart.startTimeUI!.text;

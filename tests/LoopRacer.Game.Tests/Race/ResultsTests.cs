@@ -5,7 +5,7 @@ using Xunit;
 
 namespace LoopRacer.Game.Tests.Race;
 
-/// <summary>The results of spec Part 2.1: stars, rewards, best time and coins, shown once.</summary>
+/// <summary>The race results: stars, rewards, best time and coins, shown once.</summary>
 public sealed class ResultsTests
 {
     [Theory]

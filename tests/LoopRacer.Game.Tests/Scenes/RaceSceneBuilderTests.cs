@@ -74,7 +74,7 @@ public sealed class RaceSceneBuilderTests
         var player = cars.OrderBy(c => Vector3.Distance(c.transform.position, track.startPoint!.position)).First();
         Assert.Equal("car_AE86", player.name);
         Assert.Same(player, LoopRacer.Game.Race.AIControl.CurrentVehicle);
-        // The race director switches on the player's car's lights (spec Part 2.2, step 7).
+        // The race director switches on the player's car's lights (set-up step 7).
         Assert.NotEmpty(player.carLights.FrontLights);
         Assert.All(player.carLights.FrontLights, l => Assert.True(l.enabled));
         Assert.True(RenderSettings.ambientLight.r < 0.2f, "the night map keeps its dark ambient light");

@@ -4,7 +4,7 @@ using LoopRacer.Engine.Rendering;
 
 namespace LoopRacer.Game.Race;
 
-/// <summary>An on-screen element that shifts with the main camera's position (spec Part 2.3).</summary>
+/// <summary>An on-screen element that shifts with the main camera's position.</summary>
 public sealed class CarTip : Behaviour
 {
     public float posX;

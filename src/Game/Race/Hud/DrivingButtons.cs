@@ -3,8 +3,7 @@ using LoopRacer.Game.Vehicle;
 namespace LoopRacer.Game.Race;
 
 /// <summary>
-/// What the on-screen driving buttons pass to <see cref="MobileControl"/> (the values are the scene's choice,
-/// spec Part 3.4): a pedal 1 while held and 0 when let go (the back pedal −1, a brake that reverses from a
+/// What the on-screen driving buttons pass to <see cref="MobileControl"/> (the values are the scene's choice): a pedal 1 while held and 0 when let go (the back pedal −1, a brake that reverses from a
 /// standstill), the steering buttons −1 and 1. Two steering buttons held at once steer to the one pressed
 /// last, and letting one go steers to the other; letting the back pedal go while the forward one is still
 /// held drives forward again, as a player holding both pedals expects.

@@ -7,7 +7,7 @@ namespace LoopRacer.Game.Race;
 
 /// <summary>
 /// The minimap: a second camera straight above the player's car, 25 units over the map plane, turning with
-/// the car's heading (spec Part 2.3). It draws into the screen rectangle of its HUD frame, and only while that
+/// the car's heading. It draws into the screen rectangle of its HUD frame, and only while that
 /// frame is shown (the HUD hides it with the driving panel when the game pauses or the results open).
 /// </summary>
 public sealed class MiniMap : Behaviour

@@ -8,7 +8,7 @@ using LoopRacer.Game.Vehicle;
 namespace LoopRacer.Game.Race;
 
 /// <summary>
-/// Builds the race screen of every race scene into a <see cref="GameUI"/> (spec Parts 2.1 and 2.3): the start
+/// Builds the race screen of every race scene into a <see cref="GameUI"/>: the start
 /// panel (countdown, loading screen and bar, fade), the driving panel (gauges in the top-right corner, time,
 /// rank and progress at the top, the minimap in the top-left corner, the warnings in the upper middle, the
 /// steering buttons under the left thumb and the pedals under the right), the pause panel and the results.
@@ -324,7 +324,7 @@ public static class RaceHud
         hand.onRelease.AddListener(() => buttons.HandBrake(false));
         Keys(hand, new[] { KeyCode.Space }, new[] { GamepadButton.West });
 
-        // The boost: shown by the car in gear 2 and up (ShiftN2). The spec's own boost button stays hidden.
+        // The boost: shown by the car in gear 2 and up (ShiftN2). The race flow's own boost button stays hidden.
         var boost = HudButton(pedals, "ShiftN2", new Vector2(1, 0), new Vector2(0, 222), new Vector2(140, 90), "氮气", BoostColor, 26);
         boost.onPress.AddListener(() => mobile.CarShift(true));
         Keys(boost, new[] { KeyCode.LeftShift, KeyCode.RightShift, KeyCode.N }, new[] { GamepadButton.South });

@@ -3,6 +3,7 @@ using System.Globalization;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Rendering;
 using LoopRacer.Engine.Storage;
+using LoopRacer.Game.Controls;
 using LoopRacer.Game.Vehicle;
 
 namespace LoopRacer.Game.Race;
@@ -141,7 +142,7 @@ public sealed partial class AIControl
         driver.AISteer = GameRandom.Range(0.2f, 0.5f);
         driver.AIAgle = 3f;
         control.SetAIState(VehicleMode.AICar);
-        control.carSetting.carPower = ComputerPower(level);
+        control.carSetting.carPower = Difficulty.ScalePower(ComputerPower(level), Difficulty.Current);
         aiList.Add(control);
         aiVList.Add(driver);
         SetGameInCarColor(car, 1);

@@ -1,6 +1,7 @@
 using LoopRacer.Engine;
 using LoopRacer.Engine.Input;
 using LoopRacer.Engine.UI;
+using LoopRacer.Game.Controls;
 using EngineInput = LoopRacer.Engine.Input.Input;
 
 namespace LoopRacer.Game.Race;
@@ -17,6 +18,9 @@ public sealed class HoldKeys : Behaviour
     public KeyCode[] keys = Array.Empty<KeyCode>();
 
     public GamepadButton[] padButtons = Array.Empty<GamepadButton>();
+
+    /// <summary>Sticks and triggers bound to the button's action: pressed past half-way they hold it.</summary>
+    public PadInput[] padAxes = Array.Empty<PadInput>();
 
     /// <summary>True while one of the keys or buttons holds the button.</summary>
     public bool held { get; private set; }
@@ -73,6 +77,11 @@ public sealed class HoldKeys : Behaviour
         foreach (var b in padButtons)
         {
             if (EngineInput.GetGamepadButton(b))
+                return true;
+        }
+        foreach (var a in padAxes)
+        {
+            if (a.IsDown())
                 return true;
         }
         return false;

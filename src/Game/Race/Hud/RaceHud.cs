@@ -1,8 +1,8 @@
 using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Audio;
-using LoopRacer.Engine.Input;
 using LoopRacer.Engine.UI;
+using LoopRacer.Game.Controls;
 using LoopRacer.Game.Vehicle;
 
 namespace LoopRacer.Game.Race;
@@ -13,7 +13,8 @@ namespace LoopRacer.Game.Race;
 /// rank and progress at the top, the minimap in the top-left corner, the warnings in the upper middle, the
 /// steering buttons under the left thumb and the pedals under the right), the pause panel and the results.
 /// Controls are named after the field that holds them or the operation they call, so scripts and tests find
-/// them by name. Keys, the gamepad and the mouse all press the same on-screen buttons.
+/// them by name. Keys, the gamepad and the mouse all press the same on-screen buttons; the keys and pad inputs
+/// are the player's bindings (<see cref="HudBindings"/>).
 /// </summary>
 public static class RaceHud
 {
@@ -193,12 +194,10 @@ public static class RaceHud
             bar.cornerRadius = 2f;
         }
         pause.onClick.AddListener(ui.PauseGame);
-        pause.gameObject.AddComponent<RunButton>().keyPress = KeyCode.Escape;
-        Keys(pause, new[] { KeyCode.P }, new[] { GamepadButton.Start });
+        HudBindings.Attach(pause, DrivingAction.Pause);
 
         var camera = HudButton(root, "B_CameraSwitch", new Vector2(1, 1), new Vector2(-Inset - 68 - 12, -Inset), new Vector2(68, 68), "视角", ButtonGlass, 20);
-        camera.gameObject.AddComponent<RunButton>().keyPress = KeyCode.C;
-        Keys(camera, Array.Empty<KeyCode>(), new[] { GamepadButton.North });
+        HudBindings.Attach(camera, DrivingAction.Camera);
         ui.B_CameraSwitch = camera;
         return pause;
     }
@@ -277,12 +276,12 @@ public static class RaceHud
         Icon(left, HudIcons.ArrowLeft, 84);
         left.onPress.AddListener(() => buttons.SteerLeft(true));
         left.onRelease.AddListener(() => buttons.SteerLeft(false));
-        Keys(left, new[] { KeyCode.LeftArrow, KeyCode.A }, new[] { GamepadButton.DPadLeft });
+        HudBindings.Attach(left, DrivingAction.SteerLeft);
         var right = HudButton(layout, "CarSteer(1)", new Vector2(1, 0), Vector2.Zero, new Vector2(155, 150), "", ButtonGlass);
         Icon(right, HudIcons.ArrowRight, 84);
         right.onPress.AddListener(() => buttons.SteerRight(true));
         right.onRelease.AddListener(() => buttons.SteerRight(false));
-        Keys(right, new[] { KeyCode.RightArrow, KeyCode.D }, new[] { GamepadButton.DPadRight });
+        HudBindings.Attach(right, DrivingAction.SteerRight);
 
         // Tilt steering: a gauge of the tilt where the steering buttons would be.
         var tilt = Plate(root, "accelUI", new Vector2(0, 0), new Vector2(Inset + 10, Inset + 10), new Vector2(340, 110));
@@ -312,22 +311,22 @@ public static class RaceHud
         MoveLabel(gas, new Vector2(0, -50));
         gas.onPress.AddListener(() => buttons.Forward(true));
         gas.onRelease.AddListener(() => buttons.Forward(false));
-        Keys(gas, new[] { KeyCode.UpArrow, KeyCode.W }, new[] { GamepadButton.RightShoulder });
+        HudBindings.Attach(gas, DrivingAction.Forward);
 
         var brake = HudButton(pedals, "CarAccelBack", new Vector2(0, 0), Vector2.Zero, new Vector2(140, 150), "刹车", BrakeColor, 26);
         brake.onPress.AddListener(() => buttons.Back(true));
         brake.onRelease.AddListener(() => buttons.Back(false));
-        Keys(brake, new[] { KeyCode.DownArrow, KeyCode.S }, new[] { GamepadButton.LeftShoulder });
+        HudBindings.Attach(brake, DrivingAction.Back);
 
         var hand = HudButton(pedals, "CarHandBrake", new Vector2(0, 0), new Vector2(0, 162), new Vector2(140, 90), "手刹", ButtonGlass, 24);
         hand.onPress.AddListener(() => buttons.HandBrake(true));
         hand.onRelease.AddListener(() => buttons.HandBrake(false));
-        Keys(hand, new[] { KeyCode.Space }, new[] { GamepadButton.West });
+        HudBindings.Attach(hand, DrivingAction.HandBrake);
 
         // The boost: shown by the car in gear 2 and up (ShiftN2). The race flow's own boost button stays hidden.
         var boost = HudButton(pedals, "ShiftN2", new Vector2(1, 0), new Vector2(0, 222), new Vector2(140, 90), "氮气", BoostColor, 26);
         boost.onPress.AddListener(() => mobile.CarShift(true));
-        Keys(boost, new[] { KeyCode.LeftShift, KeyCode.RightShift, KeyCode.N }, new[] { GamepadButton.South });
+        HudBindings.Attach(boost, DrivingAction.Boost);
         play.ShiftN2 = boost.gameObject;
         boost.gameObject.SetActive(false);
         var nitro = HudButton(pedals, "b_StartNitro", new Vector2(1, 0), new Vector2(0, 222), new Vector2(140, 90), "氮气", BoostColor, 26);
@@ -478,13 +477,6 @@ public static class RaceHud
         text.rectTransform.anchorMin = text.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
         text.rectTransform.sizeDelta = new Vector2(130, 40);
         text.rectTransform.anchoredPosition = at;
-    }
-
-    private static void Keys(Button button, KeyCode[] keys, GamepadButton[] pad)
-    {
-        var hold = button.gameObject.AddComponent<HoldKeys>();
-        hold.keys = keys;
-        hold.padButtons = pad;
     }
 
     /// <summary>Up and down move through the controls in this order (left and right between the two toggles).</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LoopRacer.Game.Controls;
 
 namespace LoopRacer;
 
@@ -19,6 +20,7 @@ public sealed class CommandLine
           --report FILE|-      write a JSON report at quit (- for standard output)
           --script FILE        play a scripted input sequence
           --scene N            start in scene build index N (development)
+          --difficulty D       easy, normal or hard for this run (the stored choice is left as it is)
           --fps                show the frame-rate overlay from the start (caps the rate at 30; F3 toggles it)
           --window WxH         open a window of that size (e.g. 960x540), neither reading nor keeping the remembered one
           --help               show this text
@@ -40,6 +42,7 @@ public sealed class CommandLine
 
     /// <summary>The window's size for this run (--window WxH); null opens the remembered one.</summary>
     public (int Width, int Height)? Window { get; private set; }
+    public DifficultyLevel? Difficulty { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
@@ -86,6 +89,12 @@ public sealed class CommandLine
                     case "--scene": c.Scene = IntValue(); break;
                     case "--fps": c.Fps = true; break;
                     case "--window": c.Window = WindowSize(Value()); break;
+                    case "--difficulty":
+                        var d = Value();
+                        c.Difficulty = Game.Controls.Difficulty.TryParse(d, out var level)
+                            ? level
+                            : throw new FormatException($"option --difficulty needs easy, normal or hard, not '{d}'");
+                        break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }

@@ -58,6 +58,7 @@ RunReport.RaceSection = RaceReportSection.Build;
 GameLaunch.Level = cli.Level;
 GameLaunch.Autopilot = cli.Autopilot;
 GameLaunch.ShowFps = cli.Fps;
+LoopRacer.Game.Controls.Difficulty.Override = cli.Difficulty;
 
 var host = cli.Headless ? (GameHost)new HeadlessHost(options) : AppWiring.CreateWindowHost(options);
 var outputsWritten = true;

@@ -36,6 +36,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed", "abc")]
     [InlineData("--quit-after")]
     [InlineData("--quit-after", "-1")]
+    [InlineData("--difficulty", "medium")]
+    [InlineData("--difficulty")]
     public void Bad_options_print_the_usage_and_exit_with_code_2(params string[] args)
     {
         var result = AppProcess.Run(args, 60);

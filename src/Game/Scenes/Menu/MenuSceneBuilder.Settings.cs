@@ -53,12 +53,16 @@ public static partial class MenuSceneBuilder
         gui.ButtonMode.onValueChanged.AddListener(_ => menu.ControlModeButtons(gui.ButtonMode));
         gui.AccelMode.onValueChanged.AddListener(_ => menu.ControlModeAccel(gui.AccelMode));
 
-        var erase = Button("EraseSaveConfirm", card, new Vector2(-270, -150), new Vector2(220, 60), "重置存档", Red, 24);
+        BuildDifficulty(card, controller);
+
+        var controls = Button("OpenControls", card, new Vector2(-285, -160), new Vector2(175, 56), "按键设置", Blue, 24);
+        controls.onClick.AddListener(controller.OpenControls);
+        var erase = Button("EraseSaveConfirm", card, new Vector2(-95, -160), new Vector2(175, 56), "重置存档", Red, 24);
         erase.onClick.AddListener(controller.AskEraseSave);
-        var about = Button("OpenTab", card, new Vector2(0, -150), new Vector2(220, 60), "关于", Grey, 24);
+        var about = Button("OpenTab", card, new Vector2(95, -160), new Vector2(175, 56), "关于", Grey, 24);
         var opener = about.gameObject.AddComponent<OpenURL>();
         about.onClick.AddListener(() => opener.OpenTab(AboutAddress));
-        var quit = Button("ClickExitButton", card, new Vector2(270, -150), new Vector2(220, 60), "退出游戏", Grey, 24);
+        var quit = Button("ClickExitButton", card, new Vector2(285, -160), new Vector2(175, 56), "退出游戏", Grey, 24);
         quit.onClick.AddListener(menu.ClickExitButton);
 
         var close = Button("SettingActive(false)", card, new Vector2(0, -240), new Vector2(260, 64), "返回", Blue, 28);

@@ -45,6 +45,7 @@ public static partial class MenuSceneBuilder
         BuildPaintShop(menu.menuPanels.SelectVehicle!.transform.GetComponent<RectTransform>()!, menu, controller);
         BuildLevels(panels, menu, controller);
         BuildSettings(panels, menu, controller);
+        BuildControls(panels, controller);
         BuildDialogs(canvas, menu, controller);
         BuildLoading(canvas, menu);
 

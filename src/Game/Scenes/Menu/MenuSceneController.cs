@@ -8,7 +8,8 @@ namespace LoopRacer.Game.Scenes.Menu;
 
 /// <summary>
 /// The menu scene's own wiring around <see cref="MainMenu"/>: opening and closing the paint shop and settings,
-/// the dialogs, Esc (or the gamepad's back button) going one step back, and where keyboard focus starts.
+/// the controls page, the difficulty buttons' highlight, the dialogs, Esc (or the gamepad's back button) going
+/// one step back, and where keyboard focus starts.
 /// </summary>
 public sealed class MenuSceneController : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class MenuSceneController : Behaviour
     public GameObject? garageFirst;
     public GameObject? paintFirst;
     public GameObject? settingsFirst;
+    public ControlsPage? controlsPage;
+    public GameObject? controlsFirst;
+    public Button[] difficultyButtons = [];
 
     /// <summary>The panel the settings return to.</summary>
     public Panels settingsReturn = Panels.SelectVehicle;
@@ -51,6 +55,19 @@ public sealed class MenuSceneController : Behaviour
         menu.SettingActive(false);
         menu.CurrentPanel((int)settingsReturn);
     }
+
+    /// <summary>Opens the controls page over the settings, showing the stored bindings.</summary>
+    public void OpenControls()
+    {
+        if (controlsPage == null)
+            return;
+        controlsPage.gameObject.SetActive(true);
+        controlsPage.Load();
+    }
+
+    public void CloseControls() => controlsPage?.gameObject.SetActive(false);
+
+    private bool ControlsOpen => controlsPage != null && controlsPage.gameObject.activeSelf;
 
     /// <summary>Opens the paint controls and collects the car's paint targets for the colour wheel.</summary>
     public void OpenPaintShop()
@@ -77,7 +94,7 @@ public sealed class MenuSceneController : Behaviour
         menu.ActiveCurrentColor(Color32.From(colour));
     }
 
-    /// <summary>One step back: the top dialog, then the settings, the paint shop, the level list, the garage.</summary>
+    /// <summary>One step back: the top dialog, then the controls page, the settings, the paint shop, the level list, the garage.</summary>
     public void Back()
     {
         if (menu == null || menu.startingGame)
@@ -90,7 +107,9 @@ public sealed class MenuSceneController : Behaviour
                 return;
             }
         }
-        if (menu.menuPanels.Settings is { activeSelf: true })
+        if (ControlsOpen)
+            CloseControls();
+        else if (menu.menuPanels.Settings is { activeSelf: true })
             CloseSettings();
         else if (menu.g_CustomizeVehicle is { activeSelf: true })
             menu.btn_Back?.onClick.Invoke();
@@ -111,6 +130,9 @@ public sealed class MenuSceneController : Behaviour
         var quality = QualitySettings.GetQualityLevel();
         for (var i = 0; i < qualityButtons.Length; i++)
             qualityButtons[i].GetComponent<Image>()!.color = i == quality ? MenuWidgets.Accent : MenuWidgets.Grey;
+        var difficulty = (int)Controls.Difficulty.Stored;
+        for (var i = 0; i < difficultyButtons.Length; i++)
+            difficultyButtons[i].GetComponent<Image>()!.color = i == difficulty ? MenuWidgets.Accent : MenuWidgets.Grey;
         if (sensitivityValue != null && menu.menuGUI.sensitivity != null)
             sensitivityValue.text = menu.menuGUI.sensitivity.value.ToString("0.00", CultureInfo.InvariantCulture);
         UpdateFocus(painting);
@@ -139,11 +161,15 @@ public sealed class MenuSceneController : Behaviour
         SetInteractable(menu.menuPanels.MainMenu, !settings);
         SetInteractable(menu.menuPanels.SelectVehicle, !settings);
         SetInteractable(menu.menuPanels.SelectLevel, !settings);
+        var controls = ControlsOpen;
+        SetInteractable(menu.menuPanels.Settings, !controls);
 
         GameObject? screen;
         GameObject? first;
         if (openDialog >= 0)
             (screen, first) = (dialogs[openDialog], dialogFirst[openDialog]);
+        else if (controls)
+            (screen, first) = (controlsPage!.gameObject, controlsFirst);
         else if (settings)
             (screen, first) = (menu.menuPanels.Settings, settingsFirst);
         else if (painting)

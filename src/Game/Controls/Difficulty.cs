@@ -1,4 +1,3 @@
-using LoopRacer.Engine;
 using LoopRacer.Engine.Storage;
 
 namespace LoopRacer.Game.Controls;
@@ -26,9 +25,11 @@ public static class Difficulty
     /// <summary>Hard computer cars get this multiple of their drawn power.</summary>
     public const float HardFactor = 1.15f;
 
-    static Difficulty() => StaticReset.Register(() => Override = null);
-
-    /// <summary>Set by the command line's --difficulty for one run, without touching the profile.</summary>
+    /// <summary>
+    /// Set by the command line's --difficulty for one run, without touching the profile. Not cleared by the
+    /// engine's reset of process-wide state: the frame loop resets that as it starts, after the command line
+    /// has set this (the command line's other launch settings live the same way).
+    /// </summary>
     public static DifficultyLevel? Override { get; set; }
 
     /// <summary>The stored choice (what the settings show).</summary>

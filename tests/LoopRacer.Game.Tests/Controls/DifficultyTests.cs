@@ -13,7 +13,11 @@ public sealed class DifficultyTests : IDisposable
 
     public DifficultyTests() => PlayerPrefs.Store = _store;
 
-    public void Dispose() => StaticReset.ResetAll();
+    public void Dispose()
+    {
+        Difficulty.Override = null;
+        StaticReset.ResetAll();
+    }
 
     private static List<LevelInfo> Levels()
     {

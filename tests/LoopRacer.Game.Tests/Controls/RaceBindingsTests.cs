@@ -94,3 +94,33 @@ public sealed class RaceBindingsTests
         Assert.True(race.UI.gamePaused, "Q pauses");
     }
 }
+
+/// <summary>The difficulty reaches the computer cars of a real race: the stored choice, or the run's own.</summary>
+public sealed class RaceDifficultyTests : IDisposable
+{
+    public void Dispose() => Difficulty.Override = null;
+
+    [Theory]
+    [InlineData(null, null, 1f)]
+    [InlineData(0, null, Difficulty.EasyFactor)]
+    [InlineData(2, null, Difficulty.HardFactor)]
+    [InlineData(7, null, 1f)]
+    [InlineData(0, DifficultyLevel.Hard, Difficulty.HardFactor)]
+    [InlineData(2, DifficultyLevel.Normal, 1f)]
+    public void Every_computer_car_gets_its_drawn_power_times_the_difficultys_factor(int? stored, DifficultyLevel? run, float factor)
+    {
+        var store = new InMemoryKeyValueStore();
+        if (stored is { } v)
+            store.SetInt(Difficulty.Key, v);
+        // Set before the game starts, as the command line does.
+        Difficulty.Override = run;
+        using var race = RaceScene.Launch(15, store);
+        var level = ADataModel.Inst.getLevelInfo(15)!;
+        var allowed = Enumerable.Range(level.carPowerMin / 10, level.carPowerMax / 10 - level.carPowerMin / 10)
+            .Select(k => 10f * k * factor).ToArray();
+        Assert.Equal(7, race.Director.aiList.Count);
+        foreach (var car in race.Director.aiList)
+            Assert.Contains(allowed, p => p == car.carSetting.carPower);
+        Assert.Equal(stored, store.HasKey(Difficulty.Key) ? store.GetInt(Difficulty.Key) : null);
+    }
+}

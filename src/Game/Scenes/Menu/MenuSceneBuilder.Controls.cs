@@ -2,7 +2,6 @@ using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.UI;
 using LoopRacer.Game.Controls;
-using LoopRacer.Game.Menu;
 using static LoopRacer.Game.Scenes.Menu.MenuWidgets;
 
 namespace LoopRacer.Game.Scenes.Menu;
@@ -19,7 +18,8 @@ public static partial class MenuSceneBuilder
         var root = Group("ControlsPanel", parent);
         root.gameObject.SetActive(false);
         Blocker("ControlsShade", root, 0.55f);
-        var card = Box("ControlsCard", root, Vector2.Zero, new Vector2(1000, 650), CardSolid);
+        // Opaque: the settings card lies right under it, and its texts would show through.
+        var card = Box("ControlsCard", root, Vector2.Zero, new Vector2(1000, 650), new Color(0.1f, 0.11f, 0.15f, 1f));
         var page = root.gameObject.AddComponent<ControlsPage>();
         Label("ControlsTitle", card, new Vector2(0, 290), new Vector2(400, 48), "按键设置", 34, TextAnchor.MiddleCenter, Accent);
 

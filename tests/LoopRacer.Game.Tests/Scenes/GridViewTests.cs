@@ -12,14 +12,6 @@ namespace LoopRacer.Game.Tests.Scenes;
 /// </summary>
 public sealed class GridViewTests
 {
-    /// <summary>Height of a car's roof above its grid marker (the marker itself is lifted off the road).</summary>
-    private const float RoofAboveMarker = 1.0f;
-
-    /// <summary>A car's tail this far behind its marker, its boot lid this high above it.</summary>
-    private const float TailBehindMarker = 2.5f;
-
-    private const float BootAboveMarker = 0.4f;
-
     public static TheoryData<int> MapIds => BuiltTrack.MapIds;
 
     [Theory]
@@ -36,13 +28,18 @@ public sealed class GridViewTests
             ("above the grid (F6)", TrackPreviewCamera.OverheadPose(start, preview.overheadHeight).Eye),
             ("race chase camera", RaceChaseEye(start)),
         };
-        var places = new List<(string Name, Transform At)> { ("the player's car", start) };
-        places.AddRange(track.CarsSlots.Select(s => ("the car on " + s.name, s.transform)));
-        var roofs = places.SelectMany(p => new[]
+        // The corners of the default car's box (drawn at 90 % of its size, so a ray that only grazes it does
+        // not count), carried to every grid place: the cars all stand facing the same way on the straight.
+        var car = GridLineup.Spawn(GridLineup.DefaultCar, start.position, track)!;
+        var box = car.GetComponentsInChildren<MeshRenderer>().Select(r => r.bounds).Aggregate((a, b) =>
         {
-            (p.Name + " (roof)", p.At.position + Vector3.UnitY * RoofAboveMarker),
-            (p.Name + " (tail)", p.At.position - p.At.forward * TailBehindMarker + Vector3.UnitY * BootAboveMarker),
-        }).ToList();
+            a.Encapsulate(b);
+            return a;
+        });
+        var corners = Corners(box).Select(c => box.center + (c - box.center) * 0.9f - start.position).ToList();
+        var places = new List<(string Name, Vector3 At)> { ("the player's car", start.position) };
+        places.AddRange(track.CarsSlots.Select(s => ("the car on " + s.name, s.transform.position)));
+        var roofs = places.SelectMany(p => corners.Select((c, k) => ($"{p.Name} (corner {k})", p.At + c))).ToList();
         var arches = new[] { "GameFinish frame", "StartGantry frame" }.Select(n => (n, Triangles(GameObject.Find(n)!))).ToList();
 
         foreach (var (cameraName, eye) in cameras)
@@ -76,6 +73,12 @@ public sealed class GridViewTests
         var back = -Vector3.Normalize(car.forward with { Y = 0 });
         var pitch = 20f * Mathf.Deg2Rad;
         return car.position + Vector3.UnitY + (back * MathF.Cos(pitch) + Vector3.UnitY * MathF.Sin(pitch)) * 5f;
+    }
+
+    private static IEnumerable<Vector3> Corners(Bounds b)
+    {
+        for (var k = 0; k < 8; k++)
+            yield return new Vector3((k & 1) == 0 ? b.min.X : b.max.X, (k & 2) == 0 ? b.min.Y : b.max.Y, (k & 4) == 0 ? b.min.Z : b.max.Z);
     }
 
     private static List<(Vector3 A, Vector3 B, Vector3 C)> Triangles(GameObject go)

@@ -59,7 +59,8 @@ internal static class SkyShader
                 }
             }
             float cs = dot(d, towardsSun);
-            if (skyParams.z < 1.5)
+            // Only near the sun: the software rasteriser skips the whole block for most of the sky.
+            if (skyParams.z < 1.5 && cs > 0.8)
             {
                 float edge = 1.0 - skyParams.z;
                 float disc = smoothstep(skyParams.z - edge * 0.15, skyParams.z + edge * 0.15, cs);

@@ -26,6 +26,8 @@ public sealed class SkyWindowTests : IDisposable
         _camera = go.AddComponent<Camera>();
         _camera.clearFlags = CameraClearFlags.Skybox;
         _camera.farClipPlane = 1000f;
+        // The scene settings belong to the scene the window runs: let it start before they are set.
+        _host.Step();
     }
 
     public void Dispose()
@@ -59,9 +61,9 @@ public sealed class SkyWindowTests : IDisposable
             // Where the flare painter puts its glow for a directional light.
             var v = _camera.WorldToViewportPoint(_camera.transform.position - sun.transform.forward * (_camera.farClipPlane * 0.5f));
             Assert.InRange(v.X, 0.55f, 0.95f);
-            var (x, y) = ((int)(v.X * Width), (int)((1 - v.Y) * Height));
+            var (x, y) = ((int)(v.X * image.Width), (int)((1 - v.Y) * image.Height));
             var disc = Rgb(image, x, y);
-            var mirrored = Rgb(image, Width - 1 - x, y);
+            var mirrored = Rgb(image, image.Width - 1 - x, y);
             Assert.True(disc.All(c => c > 225), $"the sun's place ({x}, {y}) is {string.Join(",", disc)}");
             Assert.True(mirrored[2] > mirrored[0] + 30, $"the mirrored place is {string.Join(",", mirrored)}, not sky");
 

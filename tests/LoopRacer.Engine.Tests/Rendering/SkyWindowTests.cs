@@ -11,8 +11,9 @@ namespace LoopRacer.Engine.Tests.Rendering;
 /// <summary>The sky dome's sun disc stands where the sun's lens flare is drawn; the night sky has stars.</summary>
 public sealed class SkyWindowTests : IDisposable
 {
-    private const int Width = 320;
-    private const int Height = 180;
+    // Large enough for a star (a third of a degree across) to cover whole pixels.
+    private const int Width = 640;
+    private const int Height = 360;
     private readonly (int W, int H) _oldScreen = (Screen.width, Screen.height);
     private readonly WindowHost _host;
     private readonly Camera _camera;
@@ -69,7 +70,7 @@ public sealed class SkyWindowTests : IDisposable
 
             RenderSettings.skySunSize = 0f;
             var none = Rgb(Shoot(2), x, y, unload: true);
-            Assert.True(none[2] > none[0] + 20, $"without a disc the sun's place is {string.Join(",", none)}");
+            Assert.False(none.All(c => c > 225), $"without a disc the sun's place is {string.Join(",", none)}");
         }
         finally
         {

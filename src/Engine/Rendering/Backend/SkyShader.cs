@@ -4,7 +4,7 @@ namespace LoopRacer.Engine.Rendering;
 /// The sky dome's shaders: drawn after the opaque meshes on the far plane (depth = w), so only the pixels no
 /// mesh covers are shaded, coloured by its vertices alone. Everything the sky shows (gradient, clouds, sun
 /// glow, stars, the sun's disc) is in the dome's geometry and vertex colours (<see cref="SkyMesh"/>): on the
-/// software rasteriser a sky worked out per pixel cost a tenth of a frame.
+/// software rasteriser a sky worked out per pixel made frames roughly a tenth slower (measured under load).
 /// </summary>
 internal static class SkyShader
 {

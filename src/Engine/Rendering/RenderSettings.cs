@@ -27,6 +27,9 @@ public static class RenderSettings
     private static Color _skyTop;
     private static Color _skyHorizon;
     private static float _flareStrength;
+    private static float _skyClouds;
+    private static float _skyStars;
+    private static float _skySunSize;
 
     static RenderSettings()
     {
@@ -61,6 +64,18 @@ public static class RenderSettings
     public static Color skyTopColor { get => Owned(ref _skyTop); set => Owned(ref _skyTop) = value; }
 
     public static Color skyHorizonColor { get => Owned(ref _skyHorizon); set => Owned(ref _skyHorizon) = value; }
+
+    /// <summary>Cloud cover of the sky dome, 0 (clear) to 1 (overcast).</summary>
+    public static float skyClouds { get => Owned(ref _skyClouds); set => Owned(ref _skyClouds) = value; }
+
+    /// <summary>Brightness of the stars in the sky dome, 0 (none, as by day) to 1.</summary>
+    public static float skyStars { get => Owned(ref _skyStars); set => Owned(ref _skyStars) = value; }
+
+    /// <summary>
+    /// Angular radius (degrees) of the disc the sky dome draws towards the active sun, where its lens flare
+    /// sits (the moon at night); 0 draws none.
+    /// </summary>
+    public static float skySunSize { get => Owned(ref _skySunSize); set => Owned(ref _skySunSize) = value; }
 
     /// <summary>Scales every lens flare (the chase camera sets 0.3 or 0).</summary>
     public static float flareStrength { get => Owned(ref _flareStrength); set => Owned(ref _flareStrength) = value; }
@@ -106,5 +121,8 @@ public static class RenderSettings
         _skyTop = new Color(0.25f, 0.45f, 0.8f, 1f);
         _skyHorizon = new Color(0.72f, 0.82f, 0.92f, 1f);
         _flareStrength = 1f;
+        _skyClouds = 0f;
+        _skyStars = 0f;
+        _skySunSize = 0f;
     }
 }

@@ -166,34 +166,6 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// The sky dome: drawn after the opaque meshes on the far plane (depth = w), so only the pixels that no
-    /// mesh covers are shaded, coloured by its vertices.
-    /// </summary>
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
-            gl_Position = p.xyww;
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     /// <summary>Nine-tap Gaussian along <c>direction</c> (texel steps), drawn through raylib's 2D pipeline.</summary>
     public const string BlurFragment = """
         #version 330

@@ -14,6 +14,14 @@ internal static class RaceMarkers
     /// <summary>Cars are placed this far above the road and settle onto their wheels.</summary>
     public const float SpawnLift = 0.3f;
 
+    /// <summary>
+    /// At most this many metres the finish gate stands behind its waypoint. That waypoint lies a few metres
+    /// behind the player's grid place, so a gate right over it stands in the views of the grid (from above it
+    /// hides the player's car); set back as far as this, still over the waypoint's stretch of road, the sight
+    /// lines of the grid cameras pass above its banner.
+    /// </summary>
+    public const float FinishGateSetBack = 2.7f;
+
     private static readonly Color Steel = new(0.3f, 0.32f, 0.36f);
 
     public static Transform StartPoint(Transform parent, TrackFrames frames, Placement start) =>
@@ -35,10 +43,10 @@ internal static class RaceMarkers
         return go.transform;
     }
 
-    /// <summary>A chequered banner on two pillars across the road at the finishing waypoint.</summary>
+    /// <summary>A chequered banner on two pillars across the road at the finishing waypoint, <see cref="FinishGateSetBack"/> behind it.</summary>
     public static GameObject FinishGate(Transform parent, TrackFrames frames, System.Numerics.Vector3 at, TrackMaterials materials)
     {
-        var i = frames.Nearest(at);
+        var i = SampleBehind(frames, at, FinishGateSetBack);
         var gate = Gate(parent, "GameFinish", frames, i, materials, 6.2f, (b, left, right, y) =>
         {
             var across = right - left;
@@ -80,6 +88,15 @@ internal static class RaceMarkers
                     g.AddFace(mid + along * (k * 0.6f) + side * 0.27f, side, along * 0.2f, Vector3.UnitY * 0.2f);
             }
         });
+
+    /// <summary>The sample furthest back along the road from <paramref name="at"/> that is at most <paramref name="metres"/> from it.</summary>
+    public static int SampleBehind(TrackFrames frames, Vector3 at, float metres)
+    {
+        var i = frames.Nearest(at);
+        for (var k = 0; k < frames.Count && Vector3.Distance(frames[i - 1].position, at) <= metres; k++)
+            i--;
+        return frames.Wrap(i);
+    }
 
     private static GameObject Gate(Transform parent, string name, TrackFrames frames, int i, TrackMaterials materials, float height,
         Action<MeshBuilder, Vector3, Vector3, float> banner, Action<MeshBuilder, Vector3, Vector3, float>? glow = null)

@@ -13,9 +13,8 @@ internal static class RoadBuilder
 {
     public const string RoadTag = "street";
     private const int ChunkSteps = 15;
-    private const float EdgeLineInset = 0.45f;
-    private const float LineWidth = 0.22f;
-    private const float KerbWidth = 1.1f;
+    private const float EdgeLineInset = KerbLayout.EdgeLineInset;
+    private const float LineWidth = KerbLayout.LineWidth;
 
     public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
     {
@@ -24,7 +23,8 @@ internal static class RoadBuilder
         foreach (var (from, to) in frames.Chunks(0, 0, ChunkSteps))
         {
             var b = new MeshBuilder();
-            TrackStrips.Add(b, frames, frames.Range(from, to), i => -frames.HalfWidth(i), i => frames.HalfWidth(i), 0f, AsphaltAt, 3);
+            TrackStrips.Add(b, frames, frames.Range(from, to), i => -frames.HalfWidth(i), i => frames.HalfWidth(i), 0f,
+                (i, across) => AsphaltAt(frames, i, across), 3);
             TrackMaterials.MeshObject(root.transform, "Road" + n++, b.ToMesh("Road"), materials.Surface, RoadTag);
         }
         BuildLines(root.transform, track, frames, materials);
@@ -32,11 +32,13 @@ internal static class RoadBuilder
         BuildStartLine(root.transform, frames, materials);
     }
 
-    private static Color AsphaltAt(int i, float across)
+    private static Color AsphaltAt(TrackFrames frames, int i, float across)
     {
-        // Slightly darker along the two driving lines, with a little grain.
+        // Slightly darker along the two driving lines, with patches of older and newer tarmac.
         var worn = 1f - 0.06f * MathF.Exp(-MathF.Pow((MathF.Abs(across - 0.5f) - 0.2f) * 8f, 2));
-        return TrackStrips.Shade(SurfaceColours.Asphalt, worn * (1f + 0.04f * TrackStrips.Noise(i, (int)(across * 4))));
+        var f = frames[i];
+        var at = f.position + f.right * ((across - 0.5f) * 2f * frames.HalfWidth(i));
+        return TrackStrips.Shade(SurfaceColours.Asphalt, worn * (1f + 0.07f * SurfaceGrain.Patches(at, 24f, 3)));
     }
 
     private static void BuildLines(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
@@ -65,26 +67,34 @@ internal static class RoadBuilder
     private static bool[,] KerbedSamples(TrackData track, TrackFrames frames)
     {
         var kerbed = new bool[2, frames.Count];
-        foreach (var k in track.Kerbs)
+        foreach (var side in new[] { TrackSide.Left, TrackSide.Right })
         {
-            foreach (var i in frames.Range(k.From, k.To))
-                kerbed[k.Side == TrackSide.Left ? 0 : 1, i] = true;
+            foreach (var k in KerbLayout.Runs(track, frames, side))
+            {
+                // The line runs on to the kerb's first sample and starts again at its last: the two butt there.
+                foreach (var i in frames.Range(k.From, k.To).SkipLast(1))
+                    kerbed[side == TrackSide.Left ? 0 : 1, i] = true;
+            }
         }
         return kerbed;
     }
 
     private static void BuildKerbs(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
     {
-        foreach (var k in track.Kerbs)
+        foreach (var trackSide in new[] { TrackSide.Left, TrackSide.Right })
         {
-            var b = new MeshBuilder();
-            var side = k.Side == TrackSide.Left ? -1f : 1f;
-            float Inner(int i) => side * (frames.HalfWidth(i) - KerbWidth);
-            float Outer(int i) => side * (frames.HalfWidth(i) + 0.15f);
-            TrackStrips.AddBlocks(b, frames, frames.Range(k.From, k.To), side < 0 ? Outer : Inner, side < 0 ? Inner : Outer, 0.03f,
-                i => i % 2 == 0 ? SurfaceColours.KerbRed : SurfaceColours.KerbWhite);
-            if (b.vertexCount > 0)
-                TrackMaterials.MeshObject(parent, "Kerbs", b.ToMesh("Kerbs"), materials.Surface);
+            foreach (var k in KerbLayout.Runs(track, frames, trackSide))
+            {
+                var b = new MeshBuilder();
+                var side = trackSide == TrackSide.Left ? -1f : 1f;
+                float Inner(int i) => side * (frames.HalfWidth(i) - KerbLayout.InnerInset(frames, k, i));
+                float Outer(int i) => side * (frames.HalfWidth(i) + KerbLayout.Overhang);
+                // Blocks counted from the run's start, so every kerb begins and ends on a red block where it can.
+                TrackStrips.AddBlocks(b, frames, frames.Range(k.From, k.To), side < 0 ? Outer : Inner, side < 0 ? Inner : Outer, 0.03f,
+                    i => frames.SpanLength(k.From, i) % 2 == 0 ? SurfaceColours.KerbRed : SurfaceColours.KerbWhite);
+                if (b.vertexCount > 0)
+                    TrackMaterials.MeshObject(parent, "Kerbs", b.ToMesh("Kerbs"), materials.Surface);
+            }
         }
     }
 

@@ -55,8 +55,9 @@ internal static class TerrainBuilder
             {
                 var n = normals[iz * t.Nx + ix];
                 var h = t.HeightAt(ix, iz);
-                b.color = ColourAt(t, ix, iz, h, n);
-                b.AddVertex(new Vector3(t.Origin.X + ix * t.Cell, h, t.Origin.Y + iz * t.Cell), n, new Vector2(ix, iz));
+                var at = new Vector3(t.Origin.X + ix * t.Cell, h, t.Origin.Y + iz * t.Cell);
+                b.color = ColourAt(t, at, h, n);
+                b.AddVertex(at, n, new Vector2(ix, iz));
             }
         }
         for (var iz = 0; iz < z1 - z0; iz++)
@@ -71,9 +72,10 @@ internal static class TerrainBuilder
         return b.ToMesh("Terrain");
     }
 
-    private static Color ColourAt(TerrainData t, int ix, int iz, float h, Vector3 n)
+    private static Color ColourAt(TerrainData t, Vector3 at, float h, Vector3 n)
     {
-        var grain = 1f + 0.08f * TrackStrips.Noise(ix * 131 + iz, 5) + 0.05f * TrackStrips.Noise(ix / 3 * 17 + iz / 3, 9);
+        // Patches several cells across: per-vertex noise on the grid's one-way diagonals draws streaks.
+        var grain = SurfaceGrain.Ground(at);
         var c = TrackStrips.Shade(t.Palette.Ground, grain);
         var steep = Math.Clamp((0.9f - n.Y) / 0.2f, 0f, 1f);
         c = Color.Lerp(c, TrackStrips.Shade(t.Palette.Rock, grain), steep);

@@ -22,9 +22,10 @@ internal static class VergeBuilder
             foreach (var (from, to, tag) in TrackFrames.Spans(track.Verges(side)))
             {
                 var baseColour = SurfaceColours.ForTag(tag);
-                // One quad across (a verge is seen at a glance, and is solid ground too); the grain runs along it.
+                // One quad across (a verge is seen at a glance, and is solid ground too), shaded by place like the
+                // terrain beside it, so the two meet without a seam and without streaks.
                 Color Colour(int i, float across) =>
-                    TrackStrips.Shade(baseColour, 1f + 0.07f * TrackStrips.Noise(i * 2 + (int)across, (int)side * 7));
+                    TrackStrips.Shade(baseColour, SurfaceGrain.Ground(frames.Lateral(i, across < 0.5f ? Edge(i) : Outer(i))));
                 foreach (var (a, b) in frames.Chunks(from, to, ChunkSteps))
                 {
                     var mb = new MeshBuilder();

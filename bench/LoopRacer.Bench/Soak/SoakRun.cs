@@ -1,0 +1,128 @@
+using System.Runtime.CompilerServices;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Hosting;
+using LoopRacer.Engine.Scenes;
+using LoopRacer.Engine.Storage;
+using LoopRacer.Engine.UI;
+using LoopRacer.Game;
+using LoopRacer.Game.Race;
+using LoopRacer.Sdk.EventLogging;
+
+namespace LoopRacer.Bench.Soak;
+
+/// <summary>
+/// One process, one host, one profile: the first level under autopilot, then race after race through the results'
+/// buttons. Everything is done through the game's own controls (<see cref="EventSystem.Click"/>, as the script
+/// runner's <c>click</c> step); nothing is reset between races.
+/// </summary>
+internal sealed class SoakRun(int level, int seed)
+{
+    /// <summary>Game seconds from a race scene's load to its results; the slowest level takes about 130.</summary>
+    private const float RaceLimitSeconds = 600f;
+
+    /// <summary>Game seconds from a press on a results button to the next scene.</summary>
+    private const float SceneChangeLimitSeconds = 30f;
+
+    /// <summary>Frames the new scene runs before its census, so its starts and the loop's clean-up have run.</summary>
+    private const int SettleFrames = 30;
+
+    private HeadlessHost? _host;
+
+    public string? Failure { get; private set; }
+
+    public List<SoakRace> Race(int races, Action<SoakRace> done)
+    {
+        var results = new List<SoakRace>();
+        var options = new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "loopracer-bench-soak"), Seed = seed };
+        using var host = new HeadlessHost(options);
+        _host = host;
+        using var app = GameApp.Start(host, new GameServices
+        {
+            Store = new InMemoryKeyValueStore(),
+            EventSink = new NullEventSink(),
+            LogToFile = false,
+        });
+        GameLaunch.Level = level;
+        GameLaunch.Autopilot = true;
+        app.Boot();
+
+        List<WeakReference<GameObject>> earlier = [];
+        for (var n = 1; n <= races; n++)
+        {
+            var race = new SoakRace(n);
+            var loadedAt = Time.unscaledTime;
+            if (!StepUntil(ResultsShown, RaceLimitSeconds))
+            {
+                Failure = $"race {n}: no results within {RaceLimitSeconds} game seconds (scene {SceneManager.GetActiveScene()})";
+                break;
+            }
+            race.Level = ADataModel.Inst.CurQiaID;
+            race.GameSeconds = Time.unscaledTime - loadedAt;
+            race.Rank = GameUI.Inst?.resultRank ?? 0;
+            race.HeapBytes = HeapAfterFullCollection();
+            var thisRace = WeakObjectsOfActiveScene();
+
+            var before = SceneManager.GetActiveScene();
+            var button = GameObject.Find("NextGame") ?? GameObject.Find("RestartGame");
+            race.Next = button?.name ?? "none";
+            if (button == null || !EventSystem.Click(button))
+            {
+                Failure = $"race {n}: the results offer neither NextGame nor RestartGame";
+                break;
+            }
+            button = null;
+            if (!StepUntil(() => !ReferenceEquals(SceneManager.GetActiveScene(), before), SceneChangeLimitSeconds))
+            {
+                Failure = $"race {n}: {race.Next} changed no scene within {SceneChangeLimitSeconds} game seconds";
+                break;
+            }
+            before = null;
+            host.Step(SettleFrames);
+            var census = EngineCensus.Take();
+            race.Census = census;
+            race.CensusLeftOver = EngineCensus.LeftOver(census);
+            // The races before the one just left must be gone entirely (the one just left may still be held by
+            // the frame that unloaded it; it is counted at the next change).
+            race.EarlierObjectsReachable = StillReachable(earlier);
+            earlier = thisRace;
+            results.Add(race);
+            done(race);
+        }
+        _host = null;
+        return results;
+    }
+
+    private static bool ResultsShown() =>
+        GameUI.Inst is { gameFinished: true } ui && ui.panels.gameFinish.root is { } root && root.activeInHierarchy;
+
+    private bool StepUntil(Func<bool> condition, float gameSeconds)
+    {
+        var end = Time.unscaledTime + gameSeconds;
+        while (!condition())
+        {
+            if (Time.unscaledTime > end)
+                return false;
+            _host!.Step();
+        }
+        return true;
+    }
+
+    private static long HeapAfterFullCollection()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference<GameObject>> WeakObjectsOfActiveScene() =>
+        SceneManager.GetActiveScene().objects.Select(o => new WeakReference<GameObject>(o)).ToList();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int StillReachable(List<WeakReference<GameObject>> objects)
+    {
+        HeapAfterFullCollection();
+        return objects.Count(w => w.TryGetTarget(out _));
+    }
+}

@@ -6,7 +6,8 @@ namespace LoopRacer.Bench.Soak;
 
 /// <summary>
 /// `soak`: races back to back in one process, the player's car under autopilot, each race left through its results'
-/// next-level button (restart on the last level, which has none), as a player would. After each race's results,
+/// next-level button as a player would; the last level has none, and is left through its menu button and the
+/// menu's first level cell, so the levels come round again and race 5 and race 50 race the same level. After each race's results,
 /// a full collection and the managed heap (<see cref="GC.GetTotalMemory(bool)"/>); after each scene change, the
 /// engine census (objects, behaviours, renderers, ... and how many are left over from an unloaded scene) and how
 /// many objects of the earlier races are still reachable at all. One JSON object on standard output; exits 1 when

@@ -62,21 +62,16 @@ internal sealed class SoakRun(int level, int seed)
             race.HeapBytes = HeapAfterFullCollection();
             var thisRace = WeakObjectsOfActiveScene();
 
-            var before = SceneManager.GetActiveScene();
-            var button = GameObject.Find("NextGame") ?? GameObject.Find("RestartGame");
-            race.Next = button?.name ?? "none";
-            if (button == null || !EventSystem.Click(button))
+            // After the last level (no NextGame), the menu and its first level cell: the levels come round again,
+            // so race 5 and race 50 are on the same level and their heaps compare like with like.
+            var hasNext = GameObject.Find("NextGame") != null;
+            race.Next = hasNext ? "NextGame" : "MainMenu, CurrentPanel(2), LevelCell0";
+            var path = hasNext ? ["NextGame"] : new[] { "MainMenu", "CurrentPanel(2)", "LevelCell0" };
+            if (!Press(path, out var why))
             {
-                Failure = $"race {n}: the results offer neither NextGame nor RestartGame";
+                Failure = $"race {n}: {why}";
                 break;
             }
-            button = null;
-            if (!StepUntil(() => !ReferenceEquals(SceneManager.GetActiveScene(), before), SceneChangeLimitSeconds))
-            {
-                Failure = $"race {n}: {race.Next} changed no scene within {SceneChangeLimitSeconds} game seconds";
-                break;
-            }
-            before = null;
             host.Step(SettleFrames);
             var census = EngineCensus.Take();
             race.Census = census;
@@ -90,6 +85,38 @@ internal sealed class SoakRun(int level, int seed)
         }
         _host = null;
         return results;
+    }
+
+    /// <summary>
+    /// Presses each control in turn, as the script runner's <c>click</c> does; a press that loads a scene is
+    /// followed to the new scene before the next press.
+    /// </summary>
+    private bool Press(string[] names, out string why)
+    {
+        foreach (var name in names)
+        {
+            var before = SceneManager.GetActiveScene();
+            if (!StepUntil(() => GameObject.Find(name) != null, SceneChangeLimitSeconds))
+            {
+                why = $"no {name} to press within {SceneChangeLimitSeconds} game seconds (scene {before})";
+                return false;
+            }
+            if (!EventSystem.Click(GameObject.Find(name)!))
+            {
+                why = $"{name} could not be pressed";
+                return false;
+            }
+            _host!.Step();
+            if (name is "CurrentPanel(2)")
+                continue;
+            if (!StepUntil(() => !ReferenceEquals(SceneManager.GetActiveScene(), before), SceneChangeLimitSeconds))
+            {
+                why = $"{name} changed no scene within {SceneChangeLimitSeconds} game seconds";
+                return false;
+            }
+        }
+        why = "";
+        return true;
     }
 
     private static bool ResultsShown() =>

@@ -13,7 +13,10 @@ namespace LoopRacer.Bench.Chaos;
 /// `chaos`: the whole game from its start scene, headless, under seeded random input (<see cref="ChaosInput"/>) for
 /// a stretch of game time at the headless host's fixed frame time, counting exceptions, non-finite transforms and
 /// stuck scenes as <see cref="ChaosWatch"/> defines them. One JSON object on standard output; exits 1 when any count
-/// is not 0 or the game quit. Options: `--seed S` (default 1), `--minutes M` of game time (default 30).
+/// is not 0 or the game quit. The profile starts with every level open and coins to spend, so the level cells and the
+/// garage's purchases are all in play; and each scene change draws whether the next race's car is under autopilot
+/// (`--autopilot-share`, default 0.5) with the random input on top, so races also reach their finish and results.
+/// Options: `--seed S` (default 1), `--minutes M` of game time (default 30), `--autopilot-share P`.
 /// </summary>
 public sealed class ChaosBenchmark : IBenchmark
 {
@@ -25,19 +28,25 @@ public sealed class ChaosBenchmark : IBenchmark
     {
         var seed = int.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
         var minutes = float.Parse(Option(args, "--minutes") ?? "30", CultureInfo.InvariantCulture);
+        var autopilotShare = double.Parse(Option(args, "--autopilot-share") ?? "0.5", CultureInfo.InvariantCulture);
         var watch = new ChaosWatch();
         Log.MessageReceived += (message, _, type) => watch.OnLog(message, type);
 
         var dataDir = Path.Combine(Path.GetTempPath(), "loopracer-bench-chaos");
         using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = seed });
+        var store = new InMemoryKeyValueStore();
+        store.SetInt("MaxQiaIndex", 15);
+        store.SetInt("UserCoin", 1_000_000);
         using var app = GameApp.Start(host, new GameServices
         {
-            Store = new InMemoryKeyValueStore(),
+            Store = store,
             EventSink = new NullEventSink(),
             LogToFile = false,
         });
         app.Boot();
         var input = new ChaosInput(new Random(seed), host.VirtualInput);
+        var draws = new Random(seed + 1);
+        var scenes = watch.Scenes;
         var frames = (long)(minutes * 60f / HeadlessHost.FrameTime);
         var wall = Stopwatch.StartNew();
         var quitAt = -1f;
@@ -55,6 +64,11 @@ public sealed class ChaosBenchmark : IBenchmark
                 watch.OnEscaped(e);
             }
             watch.AfterFrame(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            if (watch.Scenes != scenes)
+            {
+                scenes = watch.Scenes;
+                GameLaunch.Autopilot = draws.NextDouble() < autopilotShare;
+            }
             if (Application.quitRequested)
             {
                 quitAt = Time.unscaledTime;

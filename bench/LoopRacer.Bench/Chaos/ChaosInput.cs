@@ -9,7 +9,7 @@ namespace LoopRacer.Bench.Chaos;
 /// Random input through the headless host's virtual devices, one gesture at a time: taps, holds and drags of a
 /// finger or the mouse at random places and on random controls, key taps and holds from the keys the game reads,
 /// gamepad buttons and sticks, the wheel, the tilt. Controls that lead to a race (level cells, the menu's start,
-/// the results' next and restart) are picked more often than others, so the run spends its time in races too. The
+/// the results' next, the pause panel's resume) are picked more often than others, so the run spends its time in races too. The
 /// quit controls are never pressed, by pointer, key or pad: a run that quits measures nothing.
 /// </summary>
 internal sealed class ChaosInput(Random random, VirtualInputBackend input)
@@ -262,7 +262,7 @@ internal sealed class ChaosInput(Random random, VirtualInputBackend input)
                 continue;
             var name = s.gameObject.name;
             var weight = name.StartsWith("LevelCell", StringComparison.Ordinal) ? 6
-                : name is "CurrentPanel(2)" or "NextGame" or "RestartGame" or "ResumeGame" ? 5
+                : name is "CurrentPanel(2)" or "NextGame" or "ResumeGame" ? 5
                 : 1;
             choices.Add((s.gameObject, weight));
         }

@@ -78,7 +78,7 @@ public sealed class ChaosBenchmark : IBenchmark
             {
                 lastReport = Time.unscaledTime;
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{Time.unscaledTime / 60f,5:0.0} game min, {wall.Elapsed.TotalSeconds,6:0.0} wall s: scenes {watch.Scenes}, races started {watch.RacesStarted}, finished {watch.RacesFinished}, exceptions {watch.Exceptions.Count}, NaN {watch.NaNs.Count}, stuck {watch.Stuck.Count}"));
+                    $"{Time.unscaledTime / 60f,5:0.0} game min, {wall.Elapsed.TotalSeconds,6:0.0} wall s: scenes {watch.Scenes}, races started {watch.RacesStarted}, finished {watch.RacesFinished}, exceptions {watch.Exceptions.Count}, NaN {watch.NaNs.Count}, stuck {watch.Stuck.Count}; now {LoopRacer.Engine.Scenes.SceneManager.GetActiveScene()}, time scale {Time.timeScale}, {ChaosInput.OnScreen()}"));
             }
         }
         var ok = quitAt < 0 && watch.Exceptions.Count == 0 && watch.NaNs.Count == 0 && watch.Stuck.Count == 0;

@@ -25,6 +25,10 @@ internal sealed class ChaosInput(Random random, VirtualInputBackend input)
         return false;
     }
 
+    /// <summary>The names of the controls that can be pressed now, for the progress lines.</summary>
+    public static string OnScreen() => string.Join(' ', Selectable.allSelectablesArray
+        .Where(s => s.IsAlive && s.isActiveAndEnabled && s.interactable).Select(s => s.gameObject.name).Distinct().Take(12));
+
     private static readonly KeyCode[] Keys =
     [
         KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S,

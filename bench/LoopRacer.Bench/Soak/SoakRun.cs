@@ -65,8 +65,9 @@ internal sealed class SoakRun(int level, int seed)
             // After the last level (no NextGame), the menu and its first level cell: the levels come round again,
             // so race 5 and race 50 are on the same level and their heaps compare like with like.
             var hasNext = GameObject.Find("NextGame") != null;
-            race.Next = hasNext ? "NextGame" : "MainMenu, CurrentPanel(2), LevelCell0";
-            var path = hasNext ? ["NextGame"] : new[] { "MainMenu", "CurrentPanel(2)", "LevelCell0" };
+            race.Next = hasNext ? "NextGame" : "MainMenu, CurrentPanel(2), currentLevel(0), LevelCell0";
+            // The level list opens at the furthest level: the grid's first entry scrolls it back to level 1.
+            var path = hasNext ? ["NextGame"] : new[] { "MainMenu", "CurrentPanel(2)", "currentLevel(0)", "LevelCell0" };
             if (!Press(path, out var why))
             {
                 Failure = $"race {n}: {why}";
@@ -96,19 +97,20 @@ internal sealed class SoakRun(int level, int seed)
         foreach (var name in names)
         {
             var before = SceneManager.GetActiveScene();
-            if (!StepUntil(() => GameObject.Find(name) != null, SceneChangeLimitSeconds))
+            // A scene that has just opened may not take presses yet (its fade-in): the press is tried each frame.
+            if (!StepUntil(() => GameObject.Find(name) is { } control && EventSystem.Click(control), SceneChangeLimitSeconds))
             {
-                why = $"no {name} to press within {SceneChangeLimitSeconds} game seconds (scene {before})";
-                return false;
-            }
-            if (!EventSystem.Click(GameObject.Find(name)!))
-            {
-                why = $"{name} could not be pressed";
+                why = $"{name} could not be pressed within {SceneChangeLimitSeconds} game seconds (scene {before}; on screen: {Chaos.ChaosInput.OnScreen()})";
                 return false;
             }
             _host!.Step();
-            if (name is "CurrentPanel(2)")
+            // A person's pace between presses on one screen: the level panel refills its list a few frames after
+            // it opens, and a scroll asked for before that is undone by the refill.
+            if (name is "CurrentPanel(2)" or "currentLevel(0)")
+            {
+                _host.Step(60);
                 continue;
+            }
             if (!StepUntil(() => !ReferenceEquals(SceneManager.GetActiveScene(), before), SceneChangeLimitSeconds))
             {
                 why = $"{name} changed no scene within {SceneChangeLimitSeconds} game seconds";

@@ -13,7 +13,11 @@ namespace LoopRacer.Bench.Soak;
 /// many objects of the earlier races are still reachable at all. One JSON object on standard output; exits 1 when
 /// the heap after the last race is more than 10 % above the heap after race 5, when anything is left over, when a
 /// race does not finish, or on an exception.
-/// Options: `--races N` (default 50), `--level L` first level (default 1), `--seed S` (default 1).
+/// The first visit to a level fills caches that later visits reuse (its scenery models; the menu's level pictures
+/// and the ad layer on the first visit to the menu), so the heaps of the races on the last race's level are listed
+/// too: later rounds on one level compare warm with warm.
+/// Options: `--races N` (default 50), `--level L` first level (default 1), `--seed S` (default 1), `--restart`
+/// (every race leaves through its restart button: one level throughout).
 /// </summary>
 public sealed class SoakBenchmark : IBenchmark
 {
@@ -39,14 +43,15 @@ public sealed class SoakBenchmark : IBenchmark
                     faults.Add($"{type}: {message}");
         };
 
-        var run = new SoakRun(level, seed);
+        var restart = args.Contains("--restart");
+        var run = new SoakRun(level, seed, restart);
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var results = run.Race(races, r => Console.Error.WriteLine(r.Summary));
-        Write(results, races, seed, level, wall.Elapsed.TotalSeconds, faults, run.Failure, out var ok);
+        Write(results, races, seed, level, restart, wall.Elapsed.TotalSeconds, faults, run.Failure, out var ok);
         return ok ? 0 : 1;
     }
 
-    private static void Write(List<SoakRace> results, int races, int seed, int level, double wallSeconds, List<string> faults, string? failure, out bool ok)
+    private static void Write(List<SoakRace> results, int races, int seed, int level, bool restart, double wallSeconds, List<string> faults, string? failure, out bool ok)
     {
         var baseline = results.FirstOrDefault(r => r.Number == BaselineRace);
         var last = results.LastOrDefault();
@@ -65,6 +70,7 @@ public sealed class SoakBenchmark : IBenchmark
             json.WriteString("benchmark", "soak");
             json.WriteNumber("seed", seed);
             json.WriteNumber("firstLevel", level);
+            json.WriteString("leaveBy", restart ? "RestartGame" : "NextGame");
             json.WriteNumber("racesAsked", races);
             json.WriteNumber("racesRun", results.Count);
             json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 1));
@@ -75,6 +81,13 @@ public sealed class SoakBenchmark : IBenchmark
             if (growth is { } gr)
                 json.WriteNumber("heapGrowth", Math.Round(gr, 4));
             json.WriteNumber("allowedGrowth", AllowedGrowth);
+            if (last != null)
+            {
+                json.WriteStartObject($"heapOfRacesOnLevel{last.Level}");
+                foreach (var r in results.Where(r => r.Level == last.Level))
+                    json.WriteNumber($"race{r.Number}", r.HeapBytes);
+                json.WriteEndObject();
+            }
             json.WriteNumber("leftOverInCensus", leftOver);
             json.WriteNumber("earlierObjectsReachableMax", reachable);
             json.WriteBoolean("ok", ok);

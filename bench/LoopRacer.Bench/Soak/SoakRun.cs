@@ -12,10 +12,10 @@ namespace LoopRacer.Bench.Soak;
 
 /// <summary>
 /// One process, one host, one profile: the first level under autopilot, then race after race through the results'
-/// buttons. Everything is done through the game's own controls (<see cref="EventSystem.Click"/>, as the script
+/// buttons: next level (after the last, the menu and level 1 again), or with <c>restart</c> the same level again. Everything is done through the game's own controls (<see cref="EventSystem.Click"/>, as the script
 /// runner's <c>click</c> step); nothing is reset between races.
 /// </summary>
-internal sealed class SoakRun(int level, int seed)
+internal sealed class SoakRun(int level, int seed, bool restart)
 {
     /// <summary>Game seconds from a race scene's load to its results; the slowest level takes about 130.</summary>
     private const float RaceLimitSeconds = 600f;
@@ -64,10 +64,12 @@ internal sealed class SoakRun(int level, int seed)
 
             // After the last level (no NextGame), the menu and its first level cell: the levels come round again,
             // so race 5 and race 50 are on the same level and their heaps compare like with like.
-            var hasNext = GameObject.Find("NextGame") != null;
-            race.Next = hasNext ? "NextGame" : "MainMenu, CurrentPanel(2), currentLevel(0), LevelCell0";
+            var hasNext = !restart && GameObject.Find("NextGame") != null;
             // The level list opens at the furthest level: the grid's first entry scrolls it back to level 1.
-            var path = hasNext ? ["NextGame"] : new[] { "MainMenu", "CurrentPanel(2)", "currentLevel(0)", "LevelCell0" };
+            var path = restart ? ["RestartGame"]
+                : hasNext ? ["NextGame"]
+                : new[] { "MainMenu", "CurrentPanel(2)", "currentLevel(0)", "LevelCell0" };
+            race.Next = string.Join(", ", path);
             if (!Press(path, out var why))
             {
                 Failure = $"race {n}: {why}";

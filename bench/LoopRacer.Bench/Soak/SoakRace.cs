@@ -27,9 +27,12 @@ internal sealed class SoakRace(int number)
     /// <summary>Objects of the races before the one just left that a full collection could not free.</summary>
     public int EarlierObjectsReachable { get; set; }
 
+    /// <summary>The top objects among those, by name.</summary>
+    public string EarlierReachableNames { get; set; } = "";
+
     public string Summary => string.Create(CultureInfo.InvariantCulture,
         $"race {Number,2}: level {Level,2}, rank {Rank}, {GameSeconds,5:0.0} game s, heap {HeapBytes / 1048576.0,6:0.00} MiB, " +
-        $"then {Next}: objects {Count("objects")}, behaviours {Count("behaviours")}, left over {CensusLeftOver}, earlier reachable {EarlierObjectsReachable}");
+        $"then {Next}: objects {Count("objects")}, behaviours {Count("behaviours")}, left over {CensusLeftOver}, earlier reachable {EarlierObjectsReachable} {EarlierReachableNames}");
 
     private int Count(string registry) => Census.FirstOrDefault(l => l.Registry == registry).Count;
 
@@ -43,6 +46,8 @@ internal sealed class SoakRace(int number)
         json.WriteNumber("heapBytes", HeapBytes);
         json.WriteString("next", Next);
         json.WriteNumber("earlierObjectsReachable", EarlierObjectsReachable);
+        if (EarlierObjectsReachable > 0)
+            json.WriteString("earlierReachable", EarlierReachableNames);
         json.WriteStartObject("census");
         foreach (var line in Census)
             json.WriteNumber(line.Registry, line.Count);

@@ -81,7 +81,7 @@ internal sealed class SoakRun(int level, int seed, bool restart)
             race.CensusLeftOver = EngineCensus.LeftOver(census);
             // The races before the one just left must be gone entirely (the one just left may still be held by
             // the frame that unloaded it; it is counted at the next change).
-            race.EarlierObjectsReachable = StillReachable(earlier);
+            (race.EarlierObjectsReachable, race.EarlierReachableNames) = StillReachable(earlier);
             earlier = thisRace;
             results.Add(race);
             done(race);
@@ -151,9 +151,11 @@ internal sealed class SoakRun(int level, int seed, bool restart)
         SceneManager.GetActiveScene().objects.Select(o => new WeakReference<GameObject>(o)).ToList();
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int StillReachable(List<WeakReference<GameObject>> objects)
+    private static (int Count, string Names) StillReachable(List<WeakReference<GameObject>> objects)
     {
         HeapAfterFullCollection();
-        return objects.Count(w => w.TryGetTarget(out _));
+        var alive = objects.Select(w => w.TryGetTarget(out var go) ? go : null).OfType<GameObject>().ToList();
+        var names = string.Join(", ", alive.Where(o => o.transform.parent == null).Select(o => o.name).Distinct().Take(5));
+        return (alive.Count, names);
     }
 }

@@ -15,6 +15,8 @@ internal static class AudioSystem
 
     internal static int TrackedCount => Sources.Count;
 
+    internal static IReadOnlyList<AudioSource> Tracked => Sources;
+
     /// <summary>Makes sure the source is advanced each frame of the running loop.</summary>
     public static void Track(AudioSource source)
     {

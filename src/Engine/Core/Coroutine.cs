@@ -48,6 +48,9 @@ internal sealed class CoroutineScheduler
 
     public int Count => _running.Count(c => !c.IsDone);
 
+    /// <summary>The sequences not finished yet, for the engine census.</summary>
+    public IReadOnlyList<Coroutine> Running => _running.Where(c => !c.IsDone).ToList();
+
     public Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {
         var co = new Coroutine(owner, routine, name);

@@ -54,6 +54,9 @@ public sealed class FrameLoop
 
     public int BehaviourCount => _behaviours.Count(b => b.IsAlive);
 
+    /// <summary>Every behaviour the loop calls, with the destroyed ones it has not dropped yet (for the engine census).</summary>
+    internal IReadOnlyList<Behaviour> RegisteredBehaviours => _behaviours;
+
     public void Tick(float realDelta)
     {
         Time.frameCount++;

@@ -50,4 +50,16 @@ public abstract class GameInst<T> : Behaviour where T : GameInst<T>
     }
 
     public static T? GetInst() => Inst;
+
+    /// <summary>
+    /// Forgets the cached instance as it is destroyed: until the next lookup it would hold its destroyed object and
+    /// everything under it (a race's ghost car, a scene's panels), a scene after that scene was unloaded. A T that
+    /// overrides this must call it.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_inst, this))
+            _inst = null;
+        base.OnDestroy();
+    }
 }

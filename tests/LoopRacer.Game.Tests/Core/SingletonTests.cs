@@ -41,6 +41,26 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_singleton_does_not_keep_its_unloaded_scene_alive()
+    {
+        // Until the next lookup, the cached instance held its destroyed object and everything under it: the soak
+        // run found a race's ghost car (15 objects, its meshes and recording) reachable a race later.
+        SceneManager.Register(53, "race", _ => new GameObject("referee").AddComponent<Referee>());
+        SceneManager.Register(54, "empty", _ => { });
+        _game.Boot(53);
+        var old = LookUpWeakly();
+        SceneManager.LoadScene(54);
+        _game.Step(3); // the load, then the frame loop's clean-up of the destroyed behaviours
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(old.TryGetTarget(out _), "the unloaded scene's singleton is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<GameObject> LookUpWeakly() => new(Referee.Inst!.gameObject);
+
+    [Fact]
     public void Scene_singleton_is_null_when_the_scene_has_none_and_is_never_created()
     {
         _game.Boot(6);

@@ -12,6 +12,9 @@ namespace LoopRacer.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     private static readonly List<Canvas> Enabled = new();
+
+    /// <summary>Every enabled canvas, root or not, for the engine census.</summary>
+    internal static IReadOnlyList<Canvas> EnabledCanvases => Enabled;
     private static int _enableCounter;
 
     static Canvas() => StaticReset.Register(() =>

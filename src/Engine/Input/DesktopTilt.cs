@@ -13,6 +13,18 @@ public static class DesktopTilt
     /// <summary>Sideways tilt, in g, of a stick pushed all the way or the mouse at the window's edge.</summary>
     public const float FullTilt = 0.5f;
 
+    /// <summary>A device lying level: what the window reports while the desktop tilt is off.</summary>
+    public static readonly Vector3 Level = new(0f, 0f, -1f);
+
+    static DesktopTilt() => StaticReset.Register(() => Enabled = false);
+
+    /// <summary>
+    /// Whether the window makes a tilt at all. Off by default: the chase camera rolls with the tilt, so a mouse
+    /// merely resting near a window edge would lean the view. The game switches it on only while the player
+    /// steers by tilting.
+    /// </summary>
+    public static bool Enabled { get; set; }
+
     public static Vector3 Compute(bool gamepadConnected, float leftX, float rightX, float mouseX, int windowWidth,
         bool mouseHeld, Vector3 previous)
     {

@@ -154,8 +154,11 @@ public sealed class AdLayer : Behaviour
 
     private void Present(LocalAds ads)
     {
-        PresentNetworkBanner(ads.Network);
-        PresentMediationBanner(ads.Mediation);
+        // The banner belongs to the menu: a race keeps its strip hidden (the service still counts it as shown, and
+        // it comes back with the menu), so it never covers the minimap and the rank.
+        var inRace = Scenes.SceneIndex.IsRaceScene(Engine.Scenes.SceneManager.GetActiveScene().buildIndex);
+        PresentNetworkBanner(ads.Network, inRace);
+        PresentMediationBanner(ads.Mediation, inRace);
         if (ads.Stage.Video is { } video)
         {
             if (video != _shownVideo)
@@ -180,9 +183,9 @@ public sealed class AdLayer : Behaviour
         }
     }
 
-    private void PresentNetworkBanner(LocalAdNetwork network)
+    private void PresentNetworkBanner(LocalAdNetwork network, bool hidden)
     {
-        var showing = network.BannerShowing != null;
+        var showing = network.BannerShowing != null && !hidden;
         _networkBanner.gameObject.SetActive(showing);
         if (!showing)
             return;
@@ -193,9 +196,9 @@ public sealed class AdLayer : Behaviour
         rt.anchoredPosition = offset;
     }
 
-    private void PresentMediationBanner(LocalMediationSdk mediation)
+    private void PresentMediationBanner(LocalMediationSdk mediation, bool hidden)
     {
-        var banner = mediation.BannerShowing;
+        var banner = hidden ? null : mediation.BannerShowing;
         _mediationBanner.gameObject.SetActive(banner != null);
         if (banner == null)
             return;

@@ -46,6 +46,9 @@ public sealed class GameStart : GameInst<GameStart>
             return null;
         }
         ADataModel.Inst.CurQiaIndex = id - 1;
+        // The menu hands the race the id of the car on show; skipping it, the car chosen last time stands in
+        // (the showroom lists the cars in id order, so its stored place is the id).
+        GameControlData.Inst.currentVehicleID = Engine.Storage.PlayerPrefs.GetInt(Menu.MainMenu.CurrentVehicleKey, 0);
         return level;
     }
 }

@@ -82,6 +82,8 @@ public sealed partial class GameUI
         yield return new WaitForSeconds(waitTime);
         var play = panels.gamePlay;
         var tilt = Engine.Storage.PlayerPrefs.GetString(ControlModeKey, "Buttons") == "Accel" && play.accelUI != null;
+        // The window makes a tilt (from a stick or the mouse) only for a player who steers by tilting.
+        Engine.Input.DesktopTilt.Enabled = tilt;
         if (tilt)
             play.accelUI!.SetActive(true);
         else

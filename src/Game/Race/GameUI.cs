@@ -149,6 +149,7 @@ public sealed partial class GameUI : GameInst<GameUI>
     protected override void Awake()
     {
         manage = this;
+        Engine.Input.DesktopTilt.Enabled = false;
         if (!HasRaceScreen)
             return;
         AudioListener.pause = false;

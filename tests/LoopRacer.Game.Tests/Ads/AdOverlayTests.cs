@@ -110,6 +110,25 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_race_keeps_the_banners_hidden_and_they_come_back_with_the_next_other_scene()
+    {
+        Press("AdNet_ShowBanner");
+        _game.Step(2);
+        var network = GameObject.Find(AdLayer.NetworkBannerName)!;
+        var mediation = GameObject.Find(AdLayer.MediationBannerName)!;
+        Assert.True(network.activeSelf && mediation.activeSelf);
+        SceneManager.LoadScene(1);
+        _game.Step(3);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.False(network.activeSelf, "the banner would cover the race's minimap and rank");
+        Assert.False(mediation.activeSelf);
+        Assert.NotNull(Ads.Network.BannerShowing);
+        SceneManager.LoadScene(SceneIndex.AdLab);
+        _game.Step(3);
+        Assert.True(network.activeSelf);
+    }
+
+    [Fact]
     public void A_video_watched_through_finishes_by_itself_and_rewards_once()
     {
         Press("AdNet_rewardedVideo");

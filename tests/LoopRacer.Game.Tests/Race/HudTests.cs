@@ -209,9 +209,21 @@ public sealed class HudTests
         Assert.True(race.RunUntil(() => race.UI.panels.gamePlay.pedalsUI!.activeSelf, 6f));
         Assert.True(race.UI.panels.gamePlay.accelUI!.activeSelf);
         Assert.False(race.UI.panels.gamePlay.buttonsUI!.activeSelf);
+        Assert.True(Engine.Input.DesktopTilt.Enabled, "the window makes a tilt for a player who steers by tilting");
         race.Game.Host.VirtualInput.Acceleration = new Vector3(0.3f, 0f, -1f);
         race.Step(30);
         Assert.True(AIControl.CurrentVehicle!.steer > 0.5f, $"steer {AIControl.CurrentVehicle.steer}");
+    }
+
+    [Fact]
+    public void With_the_steering_buttons_the_window_makes_no_tilt_so_a_resting_mouse_never_rolls_the_camera()
+    {
+        Engine.Input.DesktopTilt.Enabled = true;
+        using var race = RaceScene.Launch(1);
+        Assert.False(Engine.Input.DesktopTilt.Enabled, "a race starts with the desktop tilt off");
+        Assert.True(race.RunUntil(() => race.UI.panels.gamePlay.pedalsUI!.activeSelf, 6f));
+        Assert.True(race.UI.panels.gamePlay.buttonsUI!.activeSelf);
+        Assert.False(Engine.Input.DesktopTilt.Enabled);
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public sealed class RaylibInputBackend : IInputBackend
             Array.Clear(state.PadAxes);
         }
         // The desktop has no tilt sensor: a stick, or else the mouse across the window, tilts the "device".
-        state.Acceleration = DesktopTilt.Compute(state.GamepadConnected, state.PadAxes[(int)GamepadAxis.LeftX],
+        state.Acceleration = !DesktopTilt.Enabled ? DesktopTilt.Level : DesktopTilt.Compute(state.GamepadConnected, state.PadAxes[(int)GamepadAxis.LeftX],
             state.PadAxes[(int)GamepadAxis.RightX], state.MousePosition.X, Raylib.GetScreenWidth(), state.MouseDown[0], state.Acceleration);
         PollTouches(state);
         MergeOverlay(state);

@@ -26,9 +26,9 @@ public sealed class ChaosBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var seed = int.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
-        var minutes = float.Parse(Option(args, "--minutes") ?? "30", CultureInfo.InvariantCulture);
-        var autopilotShare = double.Parse(Option(args, "--autopilot-share") ?? "0.5", CultureInfo.InvariantCulture);
+        var seed = int.Parse(BenchArgs.Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
+        var minutes = float.Parse(BenchArgs.Option(args, "--minutes") ?? "30", CultureInfo.InvariantCulture);
+        var autopilotShare = double.Parse(BenchArgs.Option(args, "--autopilot-share") ?? "0.5", CultureInfo.InvariantCulture);
         var watch = new ChaosWatch();
         Log.MessageReceived += (message, _, type) => watch.OnLog(message, type);
 
@@ -136,9 +136,4 @@ public sealed class ChaosBenchmark : IBenchmark
         json.WriteEndArray();
     }
 
-    private static string? Option(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 }

@@ -32,11 +32,11 @@ public sealed class FramesBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var seconds = float.Parse(Option(args, "--seconds") ?? "30", CultureInfo.InvariantCulture);
-        var quality = int.Parse(Option(args, "--quality") ?? "3", CultureInfo.InvariantCulture);
-        var maps = Option(args, "--maps")?.Split(',').Select(int.Parse).ToArray() ?? RaceSceneBuilder.MapIds;
-        var shots = Option(args, "--shots");
-        var hidden = Option(args, "--hide")?.Split(',') ?? [];
+        var seconds = float.Parse(BenchArgs.Option(args, "--seconds") ?? "30", CultureInfo.InvariantCulture);
+        var quality = int.Parse(BenchArgs.Option(args, "--quality") ?? "3", CultureInfo.InvariantCulture);
+        var maps = BenchArgs.Option(args, "--maps")?.Split(',').Select(int.Parse).ToArray() ?? RaceSceneBuilder.MapIds;
+        var shots = BenchArgs.Option(args, "--shots");
+        var hidden = BenchArgs.Option(args, "--hide")?.Split(',') ?? [];
         if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
             Console.Error.WriteLine($"frames needs a display ({noWindow}): run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -94,7 +94,7 @@ public sealed class FramesBenchmark : IBenchmark
             json.WriteNumber("goalP99Ms", GoalP99Ms);
             // Other work on the machine shows in the slowest frames: the load the figures were taken under.
             json.WriteNumber("processors", Environment.ProcessorCount);
-            json.WriteString("loadAverageAtEnd", LoadAverage());
+            json.WriteString("loadAverageAtEnd", BenchArgs.LoadAverage());
             json.WriteStartObject("tracks");
             foreach (var r in results)
                 r.WriteTo(json);
@@ -111,21 +111,5 @@ public sealed class FramesBenchmark : IBenchmark
         stream.Write("\n"u8);
     }
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "unknown";
-        }
-    }
 
-    private static string? Option(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 }

@@ -26,9 +26,9 @@ public sealed class RaceBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var runs = int.Parse(Option(args, "--runs") ?? "3", CultureInfo.InvariantCulture);
-        var seed = int.Parse(Option(args, "--seed") ?? "5", CultureInfo.InvariantCulture);
-        var maxSeconds = float.Parse(Option(args, "--max-seconds") ?? "400", CultureInfo.InvariantCulture);
+        var runs = int.Parse(BenchArgs.Option(args, "--runs") ?? "3", CultureInfo.InvariantCulture);
+        var seed = int.Parse(BenchArgs.Option(args, "--seed") ?? "5", CultureInfo.InvariantCulture);
+        var maxSeconds = float.Parse(BenchArgs.Option(args, "--max-seconds") ?? "400", CultureInfo.InvariantCulture);
         var races = new List<(string What, int? Scene, int? Level)>();
         races.AddRange(Options(args, "--scene").Select(n => ($"scene{n}", (int?)n, (int?)null)));
         races.AddRange(Options(args, "--level").Select(n => ($"level{n}", (int?)null, (int?)n)));
@@ -46,9 +46,9 @@ public sealed class RaceBenchmark : IBenchmark
             if (type is LogType.Error or LogType.Exception)
                 errors.Add(message);
         };
-        var loadAtStart = LoadAverage();
+        var loadAtStart = BenchArgs.LoadAverage();
         var window = args.Contains("--window");
-        var windowSeconds = float.Parse(Option(args, "--window-seconds") ?? "20", CultureInfo.InvariantCulture);
+        var windowSeconds = float.Parse(BenchArgs.Option(args, "--window-seconds") ?? "20", CultureInfo.InvariantCulture);
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("race --window needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -89,7 +89,7 @@ public sealed class RaceBenchmark : IBenchmark
             // Other work on the machine slows a run: the load the figures were taken under.
             json.WriteNumber("processors", Environment.ProcessorCount);
             json.WriteString("loadAverageAtStart", loadAtStart);
-            json.WriteString("loadAverageAtEnd", LoadAverage());
+            json.WriteString("loadAverageAtEnd", BenchArgs.LoadAverage());
             json.WriteStartObject("races");
             var worst = double.PositiveInfinity;
             foreach (var (what, runs) in results)
@@ -129,23 +129,7 @@ public sealed class RaceBenchmark : IBenchmark
         stream.Write("\n"u8);
     }
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "unknown";
-        }
-    }
 
-    private static string? Option(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 
     private static IEnumerable<int> Options(string[] args, string name)
     {

@@ -22,16 +22,16 @@ public sealed class StartupBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var level = int.Parse(Option(args, "--level") ?? "15", CultureInfo.InvariantCulture);
-        var runs = int.Parse(Option(args, "--runs") ?? "5", CultureInfo.InvariantCulture);
-        var exe = Option(args, "--exe") ?? DefaultExecutable();
+        var level = int.Parse(BenchArgs.Option(args, "--level") ?? "15", CultureInfo.InvariantCulture);
+        var runs = int.Parse(BenchArgs.Option(args, "--runs") ?? "5", CultureInfo.InvariantCulture);
+        var exe = BenchArgs.Option(args, "--exe") ?? DefaultExecutable();
         if (!File.Exists(exe))
         {
             Console.Error.WriteLine($"startup: no executable at {exe}; build it (dotnet build src/LoopRacer -c Release) or pass --exe PATH");
             return 1;
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "loopracer-bench-startup");
-        var loadAtStart = LoadAverage();
+        var loadAtStart = BenchArgs.LoadAverage();
         var times = new List<double>();
         for (var i = 0; i < runs; i++)
         {
@@ -55,7 +55,7 @@ public sealed class StartupBenchmark : IBenchmark
             json.WriteNumber("goalMs", GoalMs);
             json.WriteNumber("processors", Environment.ProcessorCount);
             json.WriteString("loadAverageAtStart", loadAtStart);
-            json.WriteString("loadAverageAtEnd", LoadAverage());
+            json.WriteString("loadAverageAtEnd", BenchArgs.LoadAverage());
             json.WriteNumber("medianMs", Math.Round(sorted[sorted.Count / 2], 0));
             json.WriteNumber("minMs", Math.Round(sorted[0], 0));
             json.WriteNumber("maxMs", Math.Round(sorted[^1], 0));
@@ -101,21 +101,5 @@ public sealed class StartupBenchmark : IBenchmark
         return Path.Combine(root, "src", "LoopRacer", "bin", "Release", "net10.0", name);
     }
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "unknown";
-        }
-    }
 
-    private static string? Option(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 }

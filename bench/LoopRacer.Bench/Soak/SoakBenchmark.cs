@@ -32,9 +32,9 @@ public sealed class SoakBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var races = int.Parse(Option(args, "--races") ?? "50", CultureInfo.InvariantCulture);
-        var level = int.Parse(Option(args, "--level") ?? "1", CultureInfo.InvariantCulture);
-        var seed = int.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
+        var races = int.Parse(BenchArgs.Option(args, "--races") ?? "50", CultureInfo.InvariantCulture);
+        var level = int.Parse(BenchArgs.Option(args, "--level") ?? "1", CultureInfo.InvariantCulture);
+        var seed = int.Parse(BenchArgs.Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
         var faults = new List<string>();
         Log.MessageReceived += (message, _, type) =>
         {
@@ -107,9 +107,4 @@ public sealed class SoakBenchmark : IBenchmark
         stream.Write("\n"u8);
     }
 
-    private static string? Option(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 }

@@ -29,16 +29,16 @@ public sealed class TrafficBenchmark : IBenchmark
     public int Run(string[] args)
     {
         var levels = Options(args, "--level").ToList();
-        var seeds = (Option(args, "--seeds") ?? "1,2,3,4").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
-        var hard = float.Parse(Option(args, "--hard") ?? "20", CultureInfo.InvariantCulture);
-        var maxSeconds = float.Parse(Option(args, "--max-seconds") ?? "300", CultureInfo.InvariantCulture);
+        var seeds = (BenchArgs.Option(args, "--seeds") ?? "1,2,3,4").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+        var hard = float.Parse(BenchArgs.Option(args, "--hard") ?? "20", CultureInfo.InvariantCulture);
+        var maxSeconds = float.Parse(BenchArgs.Option(args, "--max-seconds") ?? "300", CultureInfo.InvariantCulture);
         if (args.Contains("--header-only"))
         {
             Console.WriteLine(Header);
             return 0;
         }
         var overrides = DriverOverrides.From(args);
-        int? trace = Option(args, "--trace") is { } slot ? int.Parse(slot, CultureInfo.InvariantCulture) : null;
+        int? trace = BenchArgs.Option(args, "--trace") is { } slot ? int.Parse(slot, CultureInfo.InvariantCulture) : null;
         if (levels.Count == 0)
             levels = Enumerable.Range(1, 15).ToList();
         if (args.Contains("--header"))
@@ -86,11 +86,6 @@ public sealed class TrafficBenchmark : IBenchmark
 
     private static string Show(float? t) => t is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) : "-";
 
-    private static string? Option(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 
     private static IEnumerable<int> Options(string[] args, string name)
     {

@@ -19,9 +19,9 @@ public sealed class VehiclesBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var names = Option(args, "--templates")?.Split(',') ?? TemplateCars.Names.ToArray();
-        var steps = int.Parse(Option(args, "--steps") ?? "2000");
-        var seed = int.Parse(Option(args, "--seed") ?? "1");
+        var names = BenchArgs.Option(args, "--templates")?.Split(',') ?? TemplateCars.Names.ToArray();
+        var steps = int.Parse(BenchArgs.Option(args, "--steps") ?? "2000");
+        var seed = int.Parse(BenchArgs.Option(args, "--seed") ?? "1");
 
         using var stream = Console.OpenStandardOutput();
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
@@ -68,9 +68,4 @@ public sealed class VehiclesBenchmark : IBenchmark
             json.WriteNull(name);
     }
 
-    private static string? Option(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 }

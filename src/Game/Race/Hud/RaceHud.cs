@@ -339,11 +339,8 @@ public static class RaceHud
     private static void BuildPause(GameUI ui, Canvas hud)
     {
         var pause = ui.panels.gamePuased;
-        var dim = UIObjects.CreateImage("gamePuased", hud, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.35f));
-        dim.rectTransform.StretchToParent();
+        var (dim, card) = DimmedCard(hud, "gamePuased", 0.35f, "PauseCard", new Vector2(460, 440), 18f);
         pause.root = dim.gameObject;
-        var card = UIObjects.CreateImage("PauseCard", dim, Vector2.Zero, new Vector2(460, 440), CardColor);
-        card.cornerRadius = 18f;
         Label(card, "PauseTitle", new Vector2(0, 170), new Vector2(420, 60), "暂停", 46, TextAnchor.MiddleCenter, Accent);
         var audio = UIObjects.CreateToggle("audioToggle", card, new Vector2(-150, 100), new Vector2(140, 44), "音效", null, 26);
         audio.onValueChanged.AddListener(ui.DisableAudio);
@@ -368,11 +365,8 @@ public static class RaceHud
     private static void BuildResults(GameUI ui, Canvas hud)
     {
         var finish = ui.panels.gameFinish;
-        var dim = UIObjects.CreateImage("gameFinish", hud, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.45f));
-        dim.rectTransform.StretchToParent();
+        var (dim, card) = DimmedCard(hud, "gameFinish", 0.45f, "FinishCard", new Vector2(640, 560), 20f);
         finish.root = dim.gameObject;
-        var card = UIObjects.CreateImage("FinishCard", dim, Vector2.Zero, new Vector2(640, 560), CardColor);
-        card.cornerRadius = 20f;
         Label(card, "FinishTitle", new Vector2(0, 236), new Vector2(600, 56), "完成", 44, TextAnchor.MiddleCenter, Accent);
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
@@ -423,6 +417,16 @@ public static class RaceHud
         plate.raycastTarget = false;
         Corner(plate.rectTransform, corner);
         return plate.rectTransform;
+    }
+
+    /// <summary>A panel that dims the whole race behind a rounded card in the middle (pause, results).</summary>
+    private static (Image Dim, Image Card) DimmedCard(Canvas hud, string name, float dimAlpha, string cardName, Vector2 cardSize, float radius)
+    {
+        var dim = UIObjects.CreateImage(name, hud, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, dimAlpha));
+        dim.rectTransform.StretchToParent();
+        var card = UIObjects.CreateImage(cardName, dim, Vector2.Zero, cardSize, CardColor);
+        card.cornerRadius = radius;
+        return (dim, card);
     }
 
     private static Text Label(Component parent, string name, Vector2 at, Vector2 size, string text, int fontSize, TextAnchor alignment, Color color)

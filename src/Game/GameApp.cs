@@ -44,10 +44,12 @@ public sealed class GameApp : IDisposable
         services ??= new GameServices();
         var app = new GameApp(host);
         app.OpenDataFolder(services);
+        StartupTimeline.Mark("data folder, log and profile");
         GameClips.Register();
         GameScenes.RegisterAll();
         CarBuilder.Register();
         FpsOverlaySwitch.Install(GameLaunch.ShowFps);
+        StartupTimeline.Mark("sounds, scenes and car loader registered");
         host.Quitting += app.FlushOnQuit;
         return app;
     }

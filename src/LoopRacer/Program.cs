@@ -4,7 +4,9 @@ using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Scenes;
 using LoopRacer.Engine.Storage;
 using LoopRacer.Game;
+using LoopRacer.Game.Scenes;
 
+StartupTimeline.Begin();
 var cli = CommandLine.Parse(args, out var error);
 if (cli == null)
 {
@@ -52,6 +54,8 @@ if (folderLock == null)
     return ExitCodes.DataFolderInUse;
 }
 
+StartupTimeline.Mark("command line, content and data folder checks");
+
 var report = new RunReport();
 report.Listen();
 RunReport.RaceSection = RaceReportSection.Build;
@@ -61,6 +65,7 @@ GameLaunch.ShowFps = cli.Fps;
 LoopRacer.Game.Controls.Difficulty.Override = cli.Difficulty;
 
 var host = cli.Headless ? (GameHost)new HeadlessHost(options) : AppWiring.CreateWindowHost(options);
+StartupTimeline.Mark(cli.Headless ? "headless host" : "window opened");
 var outputsWritten = true;
 try
 {
@@ -71,11 +76,14 @@ try
     using var app = GameApp.Start(host);
     AppWiring.RegisterDevelopmentScenes(cli.Scene);
     AppWiring.InstallPresentation(host);
+    StartupTimeline.Mark("renderers and sound device");
     if (cli.Window == null)
         AppWiring.RememberWindowPlacement(host, app.Store);
     AppWiring.StartScript(host, cli.Script);
     using var signals = QuitSignals.Install(host);
+    StartupTimeline.EndAtFirstFrameAfter(host.Loop, SceneIndex.Start);
     app.Boot(cli.Scene ?? 0);
+    StartupTimeline.Mark("start scene built");
     if (cli.Scene is { } scene && !SceneManager.IsRegistered(scene))
         Log.Error($"scene {scene} is not registered");
     host.Run();

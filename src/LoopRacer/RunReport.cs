@@ -30,6 +30,25 @@ public sealed class RunReport
         }
     }
 
+    /// <summary>The start-up timeline: each step's milliseconds and when it ended after the process started.</summary>
+    private static JsonObject? StartupSection()
+    {
+        var phases = StartupTimeline.Phases;
+        if (phases.Count == 0)
+            return null;
+        return new JsonObject
+        {
+            ["firstFrameMs"] = StartupTimeline.TotalMs,
+            ["firstFrameFixedStepsMs"] = StartupTimeline.FirstFrameFixedStepsMs,
+            ["phases"] = new JsonArray(phases.Select(p => (JsonNode)new JsonObject
+            {
+                ["name"] = p.Name,
+                ["ms"] = p.Ms,
+                ["endMs"] = p.EndMs,
+            }).ToArray()),
+        };
+    }
+
     public string Build(GameHost host, IKeyValueStore store)
     {
         var profile = new JsonObject();
@@ -67,6 +86,8 @@ public sealed class RunReport
         }
         if (race != null)
             report["race"] = race;
+        if (StartupSection() is { } startup)
+            report["startup"] = startup;
         report["profile"] = profile;
         var losses = LoopRacer.Sdk.Journal.AppendOnlyLineFile.Losses().ToList();
         if (Log.FileLosses is { Dropped: > 0 } logLosses)

@@ -1,4 +1,5 @@
 using LoopRacer.Engine;
+using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Scenes;
 using Quolex;
 
@@ -16,6 +17,7 @@ public sealed class GameStart : GameInst<GameStart>
         AppLogger.init(GameConfig.Current.appLoggerKey, null);
         if (level != null)
             AppLogger.onSubStart("map" + level.mapId);
+        StartupTimeline.Mark("level file read, event logger started");
     }
 
     /// <summary>The level given on the command line, once; null to open the menu.</summary>

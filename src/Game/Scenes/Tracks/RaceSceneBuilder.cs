@@ -1,5 +1,6 @@
 using LoopRacer.Engine;
 using LoopRacer.Engine.Audio;
+using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Rendering;
 using LoopRacer.Engine.Scenes;
 using LoopRacer.Game.Race;
@@ -34,6 +35,7 @@ public static class RaceSceneBuilder
     public static RaceTrack? Build(Scene scene, int mapId, bool race = true)
     {
         var load = TrackLoader.Load(mapId);
+        StartupTimeline.Mark("track file read");
         if (!load.Ok)
         {
             ShowError(load.Error!);
@@ -45,6 +47,7 @@ public static class RaceSceneBuilder
             BuildRace(track, mapId);
         else
             BuildLineUpOnly(track);
+        StartupTimeline.Mark("race objects (camera, race screen, director)");
         Log.Info($"race scene {mapId} ({scene.name}): track '{track.data!.Name}', {track.data.Length:0} m, {track.nodes.Count} waypoints");
         return track;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopRacer.Engine;
+using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Rendering;
 
 namespace LoopRacer.Game.Scenes.Tracks;
@@ -17,17 +18,25 @@ public static class TrackBuilder
         var frames = new TrackFrames(track.Centre);
         var materials = new TrackMaterials(track.Environment.Night);
         TrackLighting.Apply(root.transform, track.Environment);
+        StartupTimeline.Mark("track frames, materials and lighting");
         // The road, its paint, the verges and the barriers are drawn merged by area: one draw for everything in a
         // stretch instead of one per piece and kind. The pieces keep their colliders and tags.
         var surfaces = TrackMaterials.Group(root.transform, "Surfaces");
         RoadBuilder.Build(surfaces.transform, track, frames, materials);
+        StartupTimeline.Mark("road");
         VergeBuilder.Build(surfaces.transform, track, frames, materials);
+        StartupTimeline.Mark("verges");
         BarrierBuilder.Build(surfaces.transform, track, frames, materials);
+        StartupTimeline.Mark("barriers");
         StaticBatchingUtility.Combine(surfaces, SurfaceCell);
+        StartupTimeline.Mark("surfaces merged for drawing");
         TerrainBuilder.Build(root.transform, track, materials);
+        StartupTimeline.Mark("terrain");
         var lamps = new List<Vector3>();
         SceneryBuilder.Build(root.transform, track, materials, sceneryDensity ?? QualitySettings.sceneryDensity, lamps);
+        StartupTimeline.Mark("scenery");
         LampPools.Build(root.transform, track, frames, materials, lamps);
+        StartupTimeline.Mark("lamp pools");
 
         var race = root.AddComponent<RaceTrack>();
         race.mapId = track.MapId;
@@ -39,6 +48,7 @@ public static class TrackBuilder
         race.GameFinish = RaceMarkers.FinishGate(root.transform, frames, track.Waypoints[track.FinishWaypointIndex].Position, materials);
         RaceMarkers.StartGantry(root.transform, frames, materials);
         race.mapPlane = MapPlane(root.transform, track);
+        StartupTimeline.Mark("waypoints and race markers");
         return race;
     }
 

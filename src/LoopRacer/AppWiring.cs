@@ -43,6 +43,12 @@ internal static class AppWiring
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void RegisterDevelopment() => DevelopmentScenes.RegisterAll();
 
+    /// <summary>
+    /// Makes the game's sounds on worker threads while the first scene is built: the race's music and the cars'
+    /// engine loops are otherwise synthesised on the main thread in the frames that first play them.
+    /// </summary>
+    public static void PrepareSounds() => _ = AudioClips.PrepareInBackground();
+
     public static void StartScript(GameHost host, string? scriptFile)
     {
         if (scriptFile != null)

@@ -41,6 +41,7 @@ if (!Directory.Exists(options.ContentDir))
     Console.Error.WriteLine($"LoopRacer: content folder {options.ContentDir} does not exist");
     return ExitCodes.Environment;
 }
+_ = StartupWarmup.Start(options.ContentDir);
 if (!cli.Headless && DisplayProbe.WhyNoWindow() is { } displayProblem)
 {
     Console.Error.WriteLine($"LoopRacer: {displayProblem}; run under a desktop, xvfb-run, or with --headless");
@@ -74,6 +75,7 @@ try
     if (cli.Headless && cli.Window != null)
         Log.Warning("--window needs a window; ignored with --headless");
     using var app = GameApp.Start(host);
+    AppWiring.PrepareSounds();
     AppWiring.RegisterDevelopmentScenes(cli.Scene);
     AppWiring.InstallPresentation(host);
     StartupTimeline.Mark("renderers and sound device");

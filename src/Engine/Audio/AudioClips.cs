@@ -3,11 +3,13 @@ namespace LoopRacer.Engine.Audio;
 /// <summary>
 /// Clips by name. The library starts empty: the game registers a maker per name at start-up; a clip is
 /// made the first time it is asked for and then kept, so start-up pays only for the sounds a scene uses.
+/// <see cref="PrepareInBackground"/> makes them on worker threads meanwhile, so the frame that first asks
+/// for a clip usually finds it made; a clip being made when it is asked for is waited for, never made twice.
 /// </summary>
 public static class AudioClips
 {
     private static readonly Dictionary<string, Func<AudioClip>> Makers = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
@@ -46,24 +48,34 @@ public static class AudioClips
 
     public static bool TryGet(string name, out AudioClip clip)
     {
-        Func<AudioClip>? maker;
+        Lazy<AudioClip>? slot;
         lock (Gate)
         {
-            if (Made.TryGetValue(name, out clip!))
-                return true;
-            if (!Makers.TryGetValue(name, out maker))
-                return false;
+            if (!Made.TryGetValue(name, out slot))
+            {
+                if (!Makers.TryGetValue(name, out var maker))
+                {
+                    clip = null!;
+                    return false;
+                }
+                slot = new Lazy<AudioClip>(() => Name(maker(), name), LazyThreadSafetyMode.ExecutionAndPublication);
+                Made[name] = slot;
+            }
         }
         // Made outside the lock: a long generator must not block lookups of other clips.
-        var made = maker();
-        made.name = name;
-        lock (Gate)
+        try
         {
-            if (!Made.TryGetValue(name, out clip!))
+            clip = slot.Value;
+        }
+        catch
+        {
+            // A maker that failed is tried again by the next call rather than failing from a cache.
+            lock (Gate)
             {
-                Made[name] = made;
-                clip = made;
+                if (Made.TryGetValue(name, out var current) && current == slot)
+                    Made.Remove(name);
             }
+            throw;
         }
         return true;
     }
@@ -73,5 +85,31 @@ public static class AudioClips
     {
         foreach (var name in Names)
             TryGet(name, out _);
+    }
+
+    /// <summary>
+    /// Starts making the clips <paramref name="names"/> (every registered one when null) on worker threads and
+    /// returns at once. A clip that fails there is made again, with its error, by the call that asks for it.
+    /// </summary>
+    public static Task PrepareInBackground(IEnumerable<string>? names = null)
+    {
+        var list = (names ?? Names).ToArray();
+        return Task.WhenAll(list.Select(name => Task.Run(() =>
+        {
+            try
+            {
+                TryGet(name, out _);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"audio clip '{name}' could not be made ahead of use: {e.Message}");
+            }
+        })));
+    }
+
+    private static AudioClip Name(AudioClip clip, string name)
+    {
+        clip.name = name;
+        return clip;
     }
 }

@@ -196,6 +196,17 @@ internal sealed class ProfileDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads the SQLite library and runs one statement on a private in-memory database (no file is touched), so
+    /// the profile's own opening later does not pay for the driver's first use.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+        connection.Open();
+        Execute(connection, "PRAGMA user_version");
+    }
+
     private static SqliteConnection Connect(string path, SqliteOpenMode mode, TimeSpan busyTimeout)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder

@@ -19,6 +19,9 @@ public static class ProfileStorage
     /// <summary>The store for this run and, when the player should know something about it, a notice to show.</summary>
     public static (IKeyValueStore Store, string? Notice) OpenProfile(string folder) => OpenProfile(folder, null, null);
 
+    /// <summary>Readies the database driver (safe on any thread, touches no file); opening a profile does it anyway.</summary>
+    public static void WarmUp() => ProfileDatabase.WarmUp();
+
     /// <summary>
     /// As <see cref="OpenProfile(string)"/>; tests say whether the folder takes new files and whether the database
     /// file can be written instead of asking the file system (which lets the superuser write anything).

@@ -99,6 +99,16 @@ public sealed class ADataModel : DataInst<ADataModel>
 
     internal static List<T> ParseRecords<T>(string text, string sourceName)
     {
+        var list = TryParseRecords<T>(text, out var problem);
+        if (list != null)
+            return list;
+        Log.Error($"level data file '{sourceName}' could not be read: {problem}");
+        return new List<T>();
+    }
+
+    /// <summary>The records of a level data text, or null with the reader's reason; logs nothing.</summary>
+    internal static List<T>? TryParseRecords<T>(string text, out string problem)
+    {
         var body = text.Replace(RecordsPrefix, "", StringComparison.Ordinal);
         if (body.Length > 0)
             body = body[..^1];
@@ -108,12 +118,13 @@ public sealed class ADataModel : DataInst<ADataModel>
             list.RemoveAll(item => item == null);
             foreach (var item in list)
                 (item as LevelInfo)?.Normalise();
+            problem = "";
             return list;
         }
         catch (JsonException e)
         {
-            Log.Error($"level data file '{sourceName}' could not be read: {e.Message}");
-            return new List<T>();
+            problem = e.Message;
+            return null;
         }
     }
 }

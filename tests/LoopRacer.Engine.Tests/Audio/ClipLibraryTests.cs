@@ -36,4 +36,45 @@ public sealed class ClipLibraryTests
         Assert.NotSame(a, AudioClips.Get(name));
         Assert.Null(AudioClips.Get(Prefix + "NoSuchClip"));
     }
+
+    [Fact]
+    public void A_clip_asked_for_while_it_is_made_in_the_background_is_waited_for_and_made_once()
+    {
+        var name = Prefix + "Slow";
+        var made = 0;
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        AudioClips.Register(name, () =>
+        {
+            Interlocked.Increment(ref made);
+            started.Set();
+            Assert.True(release.Wait(TimeSpan.FromSeconds(30)));
+            return AudioClip.Wrap("unnamed", EffectSynth.UiClick(3), 1, SynthKit.SampleRate);
+        });
+        var background = AudioClips.PrepareInBackground([name]);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        var asked = Task.Run(() => AudioClips.Get(name));
+        release.Set();
+        Assert.True(background.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(asked.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, made);
+        Assert.Same(asked.Result, AudioClips.Get(name));
+        Assert.Equal(name, asked.Result!.name);
+    }
+
+    [Fact]
+    public void A_clip_whose_maker_failed_in_the_background_is_made_again_when_asked_for()
+    {
+        var name = Prefix + "Flaky";
+        var calls = 0;
+        AudioClips.Register(name, () =>
+        {
+            if (Interlocked.Increment(ref calls) == 1)
+                throw new InvalidOperationException("first try fails");
+            return AudioClip.Wrap("unnamed", EffectSynth.UiClick(3), 1, SynthKit.SampleRate);
+        });
+        Assert.True(AudioClips.PrepareInBackground([name]).Wait(TimeSpan.FromSeconds(30)));
+        Assert.NotNull(AudioClips.Get(name));
+        Assert.Equal(2, calls);
+    }
 }

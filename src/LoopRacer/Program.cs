@@ -41,7 +41,7 @@ if (!Directory.Exists(options.ContentDir))
     Console.Error.WriteLine($"LoopRacer: content folder {options.ContentDir} does not exist");
     return ExitCodes.Environment;
 }
-_ = StartupWarmup.Start(options.ContentDir);
+_ = StartupWarmup.Start(options.ContentDir, cli.Level);
 if (!cli.Headless && DisplayProbe.WhyNoWindow() is { } displayProblem)
 {
     Console.Error.WriteLine($"LoopRacer: {displayProblem}; run under a desktop, xvfb-run, or with --headless");

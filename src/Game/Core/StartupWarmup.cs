@@ -1,5 +1,6 @@
 using System.Text.Json;
 using LoopRacer.Engine.Storage;
+using LoopRacer.Game.Scenes.Tracks;
 using LoopRacer.Game.Vehicle.Templates;
 
 namespace LoopRacer.Game;
@@ -13,10 +14,17 @@ namespace LoopRacer.Game;
 /// </summary>
 public static class StartupWarmup
 {
-    public static Task Start(string contentDir) => Task.Run(() =>
+    /// <summary>
+    /// Starts the warming; with <paramref name="level"/> (a race asked for on the command line) its track file is
+    /// read ahead too (<see cref="TrackLoader.Prefetch"/>).
+    /// </summary>
+    public static Task Start(string contentDir, int? level = null) => Task.Run(() =>
     {
+        List<LevelInfo>? levels = null;
+        Try(() => levels = ADataModel.TryParseRecords<LevelInfo>(File.ReadAllText(Path.Combine(contentDir, ADataModel.LevelFile)), out _));
+        if (level is { } id && levels?.Find(l => l.id == id) is { } info && Array.IndexOf(RaceSceneBuilder.MapIds, info.mapId) >= 0)
+            Try(() => TrackLoader.Prefetch(info.mapId, Path.Combine(contentDir, TrackLoader.ResourcePath(info.mapId) + ".json")));
         Try(ProfileStorage.WarmUp);
-        Try(() => ADataModel.TryParseRecords<LevelInfo>(File.ReadAllText(Path.Combine(contentDir, ADataModel.LevelFile)), out _));
         Try(() => JsonSerializer.Deserialize<GameConfig>(File.ReadAllText(Path.Combine(contentDir, GameConfig.FileName))));
         Try(() =>
         {

@@ -28,7 +28,48 @@ public static class TrackLoader
         }
         if (text == null)
             return new TrackLoadResult(null, $"track file {path}.json is missing from {Resources.ContentRoot}");
-        return Parse(text, $"{path}.json", mapId);
+        return TakePrefetched(mapId, text) ?? Parse(text, $"{path}.json", mapId);
+    }
+
+    private static readonly object PrefetchGate = new();
+    private static (int MapId, Task<(string Text, TrackLoadResult Result)> Work)? _prefetched;
+
+    /// <summary>
+    /// Starts reading <paramref name="file"/> as map <paramref name="mapId"/>'s track on a worker thread, for the
+    /// next <see cref="Load"/> of that map: parsing a track is a large part of building its scene. The load still
+    /// reads the file itself and takes the early result only when it was made from the very same text.
+    /// </summary>
+    public static void Prefetch(int mapId, string file)
+    {
+        var work = Task.Run(() =>
+        {
+            var text = File.ReadAllText(file);
+            return (text, Parse(text, $"{ResourcePath(mapId)}.json", mapId));
+        });
+        lock (PrefetchGate)
+            _prefetched = (mapId, work);
+    }
+
+    private static TrackLoadResult? TakePrefetched(int mapId, string text)
+    {
+        Task<(string Text, TrackLoadResult Result)> work;
+        lock (PrefetchGate)
+        {
+            if (_prefetched is not { } p || p.MapId != mapId)
+                return null;
+            work = p.Work;
+            _prefetched = null;
+        }
+        try
+        {
+            var (readText, result) = work.GetAwaiter().GetResult();
+            return string.Equals(readText, text, StringComparison.Ordinal) ? result : null;
+        }
+        catch (Exception)
+        {
+            // Whatever went wrong there is met again, and reported, by the load's own parse.
+            return null;
+        }
     }
 
     /// <summary>Reads a track from its text; <paramref name="source"/> names it in the error.</summary>

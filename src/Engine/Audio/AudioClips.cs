@@ -3,7 +3,7 @@ namespace LoopRacer.Engine.Audio;
 /// <summary>
 /// Clips by name. The library starts empty: the game registers a maker per name at start-up; a clip is
 /// made the first time it is asked for and then kept, so start-up pays only for the sounds a scene uses.
-/// <see cref="PrepareInBackground"/> makes them on worker threads meanwhile, so the frame that first asks
+/// <see cref="PrepareInBackground"/> makes them on a worker thread meanwhile, so the frame that first asks
 /// for a clip usually finds it made; a clip being made when it is asked for is waited for, never made twice.
 /// </summary>
 public static class AudioClips
@@ -88,23 +88,28 @@ public static class AudioClips
     }
 
     /// <summary>
-    /// Starts making the clips <paramref name="names"/> (every registered one when null) on worker threads and
+    /// Starts making the clips <paramref name="names"/> (every registered one when null) on a worker thread and
     /// returns at once. A clip that fails there is made again, with its error, by the call that asks for it.
     /// </summary>
     public static Task PrepareInBackground(IEnumerable<string>? names = null)
     {
         var list = (names ?? Names).ToArray();
-        return Task.WhenAll(list.Select(name => Task.Run(() =>
+        // One worker, in the order given: the main thread building the scene needs the processor more than the
+        // clips need to be ready at once.
+        return Task.Run(() =>
         {
-            try
+            foreach (var name in list)
             {
-                TryGet(name, out _);
+                try
+                {
+                    TryGet(name, out _);
+                }
+                catch (Exception e)
+                {
+                    Log.Warning($"audio clip '{name}' could not be made ahead of use: {e.Message}");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Warning($"audio clip '{name}' could not be made ahead of use: {e.Message}");
-            }
-        })));
+        });
     }
 
     private static AudioClip Name(AudioClip clip, string name)

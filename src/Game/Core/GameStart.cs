@@ -12,12 +12,14 @@ public sealed class GameStart : GameInst<GameStart>
 
     protected override void Start()
     {
+        StartupTimeline.Mark("first frame's input poll");
         var level = LaunchLevel();
+        StartupTimeline.Mark("level file read");
         SceneManager.LoadScene(level?.mapId ?? MenuScene);
         AppLogger.init(GameConfig.Current.appLoggerKey, null);
         if (level != null)
             AppLogger.onSubStart("map" + level.mapId);
-        StartupTimeline.Mark("level file read, event logger started");
+        StartupTimeline.Mark("configuration read, event logger started");
     }
 
     /// <summary>The level given on the command line, once; null to open the menu.</summary>

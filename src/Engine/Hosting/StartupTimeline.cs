@@ -14,51 +14,59 @@ public readonly record struct StartupPhase(string Name, double Ms, double EndMs)
 /// </summary>
 public static class StartupTimeline
 {
-    private static readonly List<StartupPhase> Recorded = new();
+    private const string RuntimeStep = "runtime start to Main";
+
+    private static readonly List<(string Name, long Timestamp)> Marks = new();
     private static readonly object Gate = new();
-    private static long _originTimestamp;
-    private static long _lastTimestamp;
+    private static long _beginTimestamp;
+    private static DateTime _beginClock;
+    private static double? _runtimeMs;
     private static bool _recording;
 
+    /// <summary>Every step so far, the runtime's own start first.</summary>
     public static IReadOnlyList<StartupPhase> Phases
     {
         get
         {
             lock (Gate)
-                return Recorded.ToArray();
+            {
+                if (Marks.Count == 0)
+                    return [];
+                // The process's start time is read only here, when asked for: reading it costs more than a step.
+                var runtime = _runtimeMs ??= RuntimeMs();
+                var phases = new List<StartupPhase> { new(RuntimeStep, runtime, runtime) };
+                var last = _beginTimestamp;
+                foreach (var (name, at) in Marks)
+                {
+                    phases.Add(new StartupPhase(name, Ms(last, at), Round(runtime + Ms(_beginTimestamp, at))));
+                    last = at;
+                }
+                return phases;
+            }
         }
     }
 
     /// <summary>The end of the first frame in ms after the process started, once reached.</summary>
-    public static double? TotalMs { get; private set; }
+    public static double? TotalMs => Ended ? Phases[^1].EndMs : null;
 
     /// <summary>Of the first frame, the fixed steps' share (the physics world taking in the scene's colliders, the first step).</summary>
     public static double? FirstFrameFixedStepsMs { get; private set; }
 
     public static bool Recording => _recording;
 
+    private static bool Ended { get; set; }
+
     /// <summary>Starts recording; the first step is the runtime's own start, from the process start to this call.</summary>
     public static void Begin()
     {
-        var now = Stopwatch.GetTimestamp();
-        double sinceProcessStart;
-        try
-        {
-            using var self = Process.GetCurrentProcess();
-            sinceProcessStart = Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds);
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            sinceProcessStart = 0;
-        }
         lock (Gate)
         {
-            Recorded.Clear();
-            TotalMs = null;
+            Marks.Clear();
+            _beginTimestamp = Stopwatch.GetTimestamp();
+            _beginClock = DateTime.UtcNow;
+            _runtimeMs = null;
             FirstFrameFixedStepsMs = null;
-            _originTimestamp = now - (long)(sinceProcessStart * Stopwatch.Frequency / 1000.0);
-            _lastTimestamp = now;
-            Recorded.Add(new StartupPhase("runtime start to Main", Round(sinceProcessStart), Round(sinceProcessStart)));
+            Ended = false;
             _recording = true;
         }
     }
@@ -71,10 +79,8 @@ public static class StartupTimeline
         var now = Stopwatch.GetTimestamp();
         lock (Gate)
         {
-            if (!_recording)
-                return;
-            Recorded.Add(new StartupPhase(name, Ms(_lastTimestamp, now), Ms(_originTimestamp, now)));
-            _lastTimestamp = now;
+            if (_recording)
+                Marks.Add((name, now));
         }
     }
 
@@ -87,7 +93,7 @@ public static class StartupTimeline
         lock (Gate)
         {
             _recording = false;
-            TotalMs = Recorded[^1].EndMs;
+            Ended = true;
         }
     }
 
@@ -113,6 +119,20 @@ public static class StartupTimeline
         }
         loop.FrameStarting += OnStart;
         loop.FrameEnded += OnEnd;
+    }
+
+    /// <summary>Milliseconds from the process's start to <see cref="Begin"/>; 0 where the start time cannot be read.</summary>
+    private static double RuntimeMs()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return Round(Math.Max(0, (_beginClock - self.StartTime.ToUniversalTime()).TotalMilliseconds));
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
     }
 
     private static double Ms(long from, long to) => Round((to - from) * 1000.0 / Stopwatch.Frequency);

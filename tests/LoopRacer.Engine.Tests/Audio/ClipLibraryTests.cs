@@ -38,32 +38,37 @@ public sealed class ClipLibraryTests
     }
 
     [Fact]
-    public void A_clip_asked_for_while_it_is_made_in_the_background_is_waited_for_and_made_once()
+    public async Task A_clip_asked_for_while_it_is_made_in_the_background_is_waited_for_and_made_once()
     {
         var name = Prefix + "Slow";
         var made = 0;
-        using var started = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
+        var started = new TaskCompletionSource();
+        var release = new TaskCompletionSource();
         AudioClips.Register(name, () =>
         {
             Interlocked.Increment(ref made);
-            started.Set();
-            Assert.True(release.Wait(TimeSpan.FromSeconds(30)));
+            started.SetResult();
+            // Held until the foreground has asked for the clip (a guard, not a timing: the test waits on it).
+            release.Task.WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
             return AudioClip.Wrap("unnamed", EffectSynth.UiClick(3), 1, SynthKit.SampleRate);
         });
         var background = AudioClips.PrepareInBackground([name]);
-        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        await started.Task.WaitAsync(TimeSpan.FromSeconds(30));
         var asked = Task.Run(() => AudioClips.Get(name));
-        release.Set();
-        Assert.True(background.Wait(TimeSpan.FromSeconds(30)));
-        Assert.True(asked.Wait(TimeSpan.FromSeconds(30)));
+        // Lets the second caller reach the clip while it is still being made (were it late, the test would only
+        // check less, never fail wrongly), then lets the maker finish.
+        await Task.Delay(100);
+        Assert.False(asked.IsCompleted);
+        release.SetResult();
+        await background.WaitAsync(TimeSpan.FromSeconds(30));
+        var clip = await asked.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(1, made);
-        Assert.Same(asked.Result, AudioClips.Get(name));
-        Assert.Equal(name, asked.Result!.name);
+        Assert.Same(clip, AudioClips.Get(name));
+        Assert.Equal(name, clip!.name);
     }
 
     [Fact]
-    public void A_clip_whose_maker_failed_in_the_background_is_made_again_when_asked_for()
+    public async Task A_clip_whose_maker_failed_in_the_background_is_made_again_when_asked_for()
     {
         var name = Prefix + "Flaky";
         var calls = 0;
@@ -73,7 +78,7 @@ public sealed class ClipLibraryTests
                 throw new InvalidOperationException("first try fails");
             return AudioClip.Wrap("unnamed", EffectSynth.UiClick(3), 1, SynthKit.SampleRate);
         });
-        Assert.True(AudioClips.PrepareInBackground([name]).Wait(TimeSpan.FromSeconds(30)));
+        await AudioClips.PrepareInBackground([name]).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.NotNull(AudioClips.Get(name));
         Assert.Equal(2, calls);
     }

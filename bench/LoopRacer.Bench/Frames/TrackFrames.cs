@@ -17,11 +17,13 @@ internal sealed class TrackFrames(int mapId, string name, int cars, List<double>
     /// <summary>Processor time of every thread (the rasteriser's included) per frame: the work, whatever else runs on the machine.</summary>
     public double CpuMsPerFrame { get; init; }
 
+    public CameraTally? Cameras { get; init; }
+
     public double P50 => Percentile(50);
 
     public double P99 => Percentile(99);
 
-    public string Summary => $"map{mapId} {name}: {samples.Count} frames, p50 {P50:0.00} ms, p99 {P99:0.00} ms, {drawCalls / Math.Max(1, samples.Count)} draws, {triangles / Math.Max(1, samples.Count)} tris; median update {UpdateMs:0.0} + scene {SceneMs:0.0} + rest {RestMs:0.0} ms; cpu {CpuMsPerFrame:0.0} ms/frame";
+    public string Summary => $"map{mapId} {name}: {samples.Count} frames, p50 {P50:0.00} ms, p99 {P99:0.00} ms, {drawCalls / Math.Max(1, samples.Count)} draws, {triangles / Math.Max(1, samples.Count)} tris; median update {UpdateMs:0.0} + scene {SceneMs:0.0} + rest {RestMs:0.0} ms; cpu {CpuMsPerFrame:0.0} ms/frame; by camera: {Cameras?.Summary}";
 
     private double Percentile(double p)
     {
@@ -51,6 +53,7 @@ internal sealed class TrackFrames(int mapId, string name, int cars, List<double>
         json.WriteNumber("trianglesPerFrame", triangles / frames);
         json.WriteNumber("visiblePerFrame", visible / frames);
         json.WriteNumber("lightsPerFrame", lights / frames);
+        Cameras?.WriteTo(json);
         json.WriteEndObject();
     }
 }

@@ -67,7 +67,7 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
         long drawCalls = 0, visible = 0, lights = 0, triangles = 0;
         var shotTaken = shotsDir == null;
         var parts = breakdown ? new VisibleBreakdown() : null;
-        var sceneCamera = camera.GetComponent<Camera>()!;
+        var cameras = new CameraTally();
         var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -81,7 +81,12 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
             phases.BeginFrame();
             host.Step();
             phases.EndFrame(renderer.stats);
-            parts?.Sample(sceneCamera);
+            cameras.Add(renderer.stats);
+            if (parts != null)
+            {
+                foreach (var c in Camera.allCameras)
+                    parts.Sample(c);
+            }
             samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             drawCalls += renderer.stats.drawCalls;
             triangles += renderer.stats.triangles;
@@ -100,6 +105,7 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
             SceneMs = FramePhases.Median(phases.SceneMs),
             RestMs = FramePhases.Median(phases.RestMs),
             CpuMsPerFrame = cpu / Math.Max(1, samples.Count),
+            Cameras = cameras,
         };
     }
 }

@@ -7,7 +7,7 @@ using LoopRacer.Game.Vehicle;
 namespace LoopRacer.Bench.Frames;
 
 /// <summary>
-/// `--breakdown`: what the camera sees each frame, by part of the scene (the track's groups, the cars), as
+/// `--breakdown`: what each camera sees each frame, by part of the scene (the track's groups, the cars), as
 /// draws and triangles per frame, for finding what a frame's time goes on.
 /// </summary>
 internal sealed class VisibleBreakdown
@@ -27,7 +27,7 @@ internal sealed class VisibleBreakdown
         _queue.Build(camera, _renderers);
         foreach (var item in _queue.opaque.Concat(_queue.transparent))
         {
-            var key = Part(item.renderer.transform);
+            var key = camera.gameObject.name + ":" + Part(item.renderer.transform);
             var (draws, tris) = _totals.GetValueOrDefault(key);
             if (!_triangles.TryGetValue((item.mesh, item.subMesh), out var n))
                 _triangles[(item.mesh, item.subMesh)] = n = item.mesh.GetTriangles(item.subMesh).Length / 3;

@@ -68,6 +68,7 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         }
 
         var frames = new List<(double Ms, int Draws, int Triangles)>(8192);
+        var cameras = new Frames.CameraTally();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -75,6 +76,7 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
             var start = Stopwatch.GetTimestamp();
             host.Step();
             frames.Add((Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer.stats.drawCalls, renderer.stats.triangles));
+            cameras.Add(renderer.stats);
         }
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
         var sorted = frames.OrderBy(f => f.Ms).ToList();
@@ -91,8 +93,9 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         json.WriteNumber("slowestPercentDraws", Math.Round(slowest.Average(f => f.Draws), 1));
         json.WriteNumber("slowestPercentTriangles", Math.Round(slowest.Average(f => f.Triangles), 0));
         json.WriteNumber("maxDraws", frames.Max(f => f.Draws));
+        cameras.WriteTo(json);
         json.WriteEndObject();
         Console.Error.WriteLine($"{what} window: {frames.Count} frames, p50 {P(50):0.00} ms, p99 {P(99):0.00} ms, cpu {cpuMs / Math.Max(1, frames.Count):0.0} ms/frame, " +
-                                $"{frames.Average(f => f.Draws):0} draws ({slowest.Average(f => f.Draws):0} in the slowest 1%)");
+                                $"{frames.Average(f => f.Draws):0} draws ({slowest.Average(f => f.Draws):0} in the slowest 1%); by camera: {cameras.Summary}");
     }
 }

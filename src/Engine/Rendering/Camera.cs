@@ -40,6 +40,12 @@ public sealed class Camera : Behaviour
 
     public bool orthographic { get; set; }
 
+    /// <summary>
+    /// Particles and lens flares are drawn (the default). A map view turns them off: at its scale smoke is a
+    /// smudge, and on the software rasteriser every particle quad and flare still costs the frame.
+    /// </summary>
+    public bool drawsEffects { get; set; } = true;
+
     /// <summary>Half the view height in world units when orthographic.</summary>
     public float orthographicSize { get; set; } = 5f;
 

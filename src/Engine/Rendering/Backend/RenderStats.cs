@@ -31,8 +31,23 @@ public sealed class RenderStats
     /// <summary>Samples per pixel the last camera's view was drawn with (0: no multisampling).</summary>
     public int msaaSamples { get; internal set; }
 
+    private readonly List<CameraCost> _perCamera = new();
+
+    /// <summary>What each camera drew last frame, in drawing order: its own share of the totals above and the main thread's time on it.</summary>
+    public IReadOnlyList<CameraCost> perCamera => _perCamera;
+
     internal void Reset()
     {
         cameras = drawCalls = triangles = visible = particles = lights = meshUploads = meshUpdates = msaaSamples = 0;
+        _perCamera.Clear();
     }
+
+    internal void AddCamera(in CameraCost cost) => _perCamera.Add(cost);
 }
+
+/// <summary>
+/// One camera's part of a frame: its object's name, the draws and triangles it issued, and the milliseconds
+/// the main thread spent issuing them (culling, sorting, state changes; the software rasteriser's own work
+/// runs on other threads and shows only where a flush waits for it).
+/// </summary>
+public readonly record struct CameraCost(string name, int drawCalls, int triangles, int visible, double milliseconds);

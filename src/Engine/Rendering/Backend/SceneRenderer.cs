@@ -72,6 +72,10 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
         var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
         foreach (var camera in ordered)
         {
+            var draws = stats.drawCalls;
+            var triangles = stats.triangles;
+            var visible = stats.visible;
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 DrawCamera(camera);
@@ -81,6 +85,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
                 Log.Exception(e);
                 ViewSetup.RestoreScreen();
             }
+            stats.AddCamera(new CameraCost(camera.gameObject.name, stats.drawCalls - draws, stats.triangles - triangles,
+                stats.visible - visible, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds));
         }
         DebugLines.EndFrame();
         DropDeadTargets();
@@ -178,7 +184,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
         Clear(camera);
         DrawWorld(camera, (float)vw / vh);
-        LensFlarePainter.Draw(camera, tw, th, _textures!.SoftDot);
+        if (camera.drawsEffects)
+            LensFlarePainter.Draw(camera, tw, th, _textures!.SoftDot);
 
         if (msaa != null)
         {
@@ -274,7 +281,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             Rlgl.EnableDepthMask();
         }
         _shaders.EndPass();
-        stats.particles += _particles!.Draw(camera, frustum, eye, rotation);
+        if (camera.drawsEffects)
+            stats.particles += _particles!.Draw(camera, frustum, eye, rotation);
         DrawDebugLines();
         ViewSetup.End3D();
     }

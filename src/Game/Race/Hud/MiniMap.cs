@@ -8,7 +8,8 @@ namespace LoopRacer.Game.Race;
 /// <summary>
 /// The minimap: a second camera straight above the player's car, 25 units over the map plane, turning with
 /// the car's heading. It draws into the screen rectangle of its HUD frame, and only while that
-/// frame is shown (the HUD hides it with the driving panel when the game pauses or the results open).
+/// frame is shown (the HUD hides it with the driving panel when the game pauses or the results open). The
+/// cars show there as markers (<see cref="MiniMapMarkers"/>).
 /// </summary>
 public sealed class MiniMap : Behaviour
 {
@@ -21,6 +22,11 @@ public sealed class MiniMap : Behaviour
     /// <summary>The HUD rectangle the minimap picture fills; without one the camera keeps its own viewport.</summary>
     public RectTransform? frame;
 
+    private readonly MiniMapMarkers _markers = new();
+
+    /// <summary>Cars marked on the map so far.</summary>
+    public int markedCars => _markers.Count;
+
     /// <summary>Late, after the cars have moved.</summary>
     public override int ExecutionOrder => 900;
 
@@ -30,6 +36,8 @@ public sealed class MiniMap : Behaviour
         var shown = frame == null || frame.gameObject.activeInHierarchy;
         if (camera != null && camera.enabled != shown)
             camera.enabled = shown;
+        if (camera != null)
+            _markers.Refresh(camera);
         var car = AIControl.CurrentVehicle;
         if (miniMapCamera == null || car == null || !car.IsAlive)
             return;

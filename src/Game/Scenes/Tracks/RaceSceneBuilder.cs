@@ -119,6 +119,8 @@ public static class RaceSceneBuilder
         camera.depth = 1f;
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.16f, 0.2f, 0.16f, 1f);
+        camera.cullingMask = MiniMapMarkers.MiniMapCullingMask;
+        camera.drawsEffects = false;
         camera.enabled = false;
         var follower = new GameObject("MiniMap").AddComponent<MiniMap>();
         follower.mapPlane = track.mapPlane;

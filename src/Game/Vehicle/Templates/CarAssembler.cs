@@ -54,6 +54,7 @@ internal static class CarAssembler
         AddParticles(control, root, parts, materials);
         var w = control.carWheels.wheels;
         CarShadow.Add(root, parts, [w.frontRight, w.frontLeft, w.backRight, w.backLeft]);
+        CarLayers.Apply(root);
 
         root.SetActive(true);
         SettleWheels(control.carWheels.wheels, parts.Travel);

@@ -1,0 +1,80 @@
+using System.Numerics;
+using LoopRacer.Engine;
+using LoopRacer.Engine.Rendering;
+using LoopRacer.Game.Vehicle;
+using LoopRacer.Game.Vehicle.Templates;
+
+namespace LoopRacer.Game.Race;
+
+/// <summary>
+/// The minimap's cars: a flat box over each car in its paint, a little larger than the car so it reads at the
+/// map's scale, on a layer only the minimap camera draws. The minimap leaves the cars' own parts out (about
+/// fifteen draws a car, each a few pixels there), so eight cars cost eight draws instead of over a hundred.
+/// The player's car is the one under the HUD's arrow.
+/// </summary>
+internal sealed class MiniMapMarkers
+{
+    public const int Layer = 9;
+
+    public const string ObjectName = "MapMarker";
+
+    /// <summary>What the minimap camera draws: everything but the cars' parts (the markers stand for them).</summary>
+    public const int MiniMapCullingMask = ~(1 << CarLayers.DrawnParts);
+
+    /// <summary>Frames between looks for new cars, repaints and cameras that would show the markers.</summary>
+    private const int RefreshFrames = 30;
+
+    /// <summary>Marker size against the car's body, and the least width, so a narrow car still shows.</summary>
+    private const float Enlarge = 1.3f;
+    private const float MinWidth = 2.6f;
+
+    private readonly Dictionary<VehicleControl, Material> _markers = new(ReferenceEqualityComparer.Instance);
+    private Mesh? _box;
+    private int _nextRefresh = int.MinValue;
+
+    public int Count => _markers.Count;
+
+    /// <summary>Every <see cref="RefreshFrames"/> frames: marks new cars, follows paint changes, hides the markers from every other camera.</summary>
+    public void Refresh(Camera miniMap)
+    {
+        if (Time.frameCount < _nextRefresh)
+            return;
+        _nextRefresh = Time.frameCount + RefreshFrames;
+        foreach (var camera in GameObject.FindObjectsOfType<Camera>())
+        {
+            if (!ReferenceEquals(camera, miniMap))
+                camera.cullingMask &= ~(1 << Layer);
+        }
+        foreach (var car in GameObject.FindObjectsOfType<VehicleControl>())
+        {
+            if (!car.IsAlive)
+                continue;
+            if (!_markers.TryGetValue(car, out var material))
+                _markers[car] = material = Add(car);
+            material.color = PaintOf(car);
+        }
+        foreach (var gone in _markers.Keys.Where(c => !c.IsAlive).ToList())
+            _markers.Remove(gone);
+    }
+
+    private Material Add(VehicleControl car)
+    {
+        _box ??= Primitives.Box(Vector3.One);
+        var go = new GameObject(ObjectName) { layer = Layer };
+        go.transform.SetParent(car.transform, false);
+        var body = BodyOf(car)?.GetComponent<MeshFilter>()?.sharedMesh?.bounds;
+        var centre = body?.center ?? Vector3.Zero;
+        var size = body?.size ?? new Vector3(2f, 1.4f, 4.5f);
+        go.transform.localPosition = new Vector3(centre.X, centre.Y + size.Y / 2 + 0.3f, centre.Z);
+        go.transform.localScale = new Vector3(MathF.Max(size.X * Enlarge, MinWidth), 0.1f, size.Z * Enlarge);
+        var material = new Material(ShaderKind.Unlit, ObjectName);
+        go.AddComponent<MeshFilter>().sharedMesh = _box;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return material;
+    }
+
+    private static Color PaintOf(VehicleControl car) =>
+        BodyOf(car)?.GetComponent<MeshRenderer>()?.sharedMaterial is { } paint ? paint.GetDrawColor() with { a = 1f } : Color.white;
+
+    private static CheTiRender? BodyOf(VehicleControl car) => car.GetComponentInChildren<CheTiRender>(true);
+}

@@ -82,11 +82,7 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
             host.Step();
             phases.EndFrame(renderer.stats);
             cameras.Add(renderer.stats);
-            if (parts != null)
-            {
-                foreach (var c in Camera.allCameras)
-                    parts.Sample(c);
-            }
+            parts?.Sample(Camera.allCameras);
             samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             drawCalls += renderer.stats.drawCalls;
             triangles += renderer.stats.triangles;

@@ -8,30 +8,53 @@ namespace LoopRacer.Bench.Frames;
 
 /// <summary>
 /// `--breakdown`: what each camera sees each frame, by part of the scene (the track's groups, the cars), as
-/// draws and triangles per frame, for finding what a frame's time goes on.
+/// draws and triangles per frame, for finding what a frame's time goes on; and the same for the busiest
+/// frame (most draws), which is where the slowest frames come from.
 /// </summary>
 internal sealed class VisibleBreakdown
 {
     private readonly RenderQueue _queue = new();
     private readonly List<Renderer> _renderers;
     private readonly Dictionary<string, (long Draws, long Triangles)> _totals = new();
+    private readonly Dictionary<string, (long Draws, long Triangles)> _frame = new();
+    private Dictionary<string, (long Draws, long Triangles)> _busiest = new();
     private readonly Dictionary<(Mesh, int), int> _triangles = new();
+    private long _busiestDraws = -1;
     private int _frames;
 
     public VisibleBreakdown() =>
-        _renderers = SceneManager.GetActiveScene().objects.Select(o => o.GetComponent<MeshRenderer>()).OfType<Renderer>().ToList();
+        _renderers = SceneManager.GetActiveScene().objects.SelectMany(o => o.GetComponents<MeshRenderer>()).OfType<Renderer>().ToList();
 
-    public void Sample(Camera camera)
+    /// <summary>Counts what the enabled cameras see this frame.</summary>
+    public void Sample(IEnumerable<Camera> cameras)
     {
         _frames++;
+        _frame.Clear();
+        foreach (var camera in cameras)
+            Sample(camera);
+        foreach (var (key, (draws, tris)) in _frame)
+        {
+            var (d, t) = _totals.GetValueOrDefault(key);
+            _totals[key] = (d + draws, t + tris);
+        }
+        var frameDraws = _frame.Values.Sum(v => v.Draws);
+        if (frameDraws > _busiestDraws)
+        {
+            _busiestDraws = frameDraws;
+            _busiest = new Dictionary<string, (long, long)>(_frame);
+        }
+    }
+
+    private void Sample(Camera camera)
+    {
         _queue.Build(camera, _renderers);
         foreach (var item in _queue.opaque.Concat(_queue.transparent))
         {
             var key = camera.gameObject.name + ":" + Part(item.renderer.transform);
-            var (draws, tris) = _totals.GetValueOrDefault(key);
+            var (draws, tris) = _frame.GetValueOrDefault(key);
             if (!_triangles.TryGetValue((item.mesh, item.subMesh), out var n))
                 _triangles[(item.mesh, item.subMesh)] = n = item.mesh.GetTriangles(item.subMesh).Length / 3;
-            _totals[key] = (draws + 1, tris + n);
+            _frame[key] = (draws + 1, tris + n);
         }
     }
 
@@ -44,6 +67,9 @@ internal sealed class VisibleBreakdown
         return t.name;
     }
 
-    public string Report() => string.Join(", ", _totals.OrderByDescending(p => p.Value.Triangles)
-        .Select(p => $"{p.Key} {p.Value.Draws / Math.Max(1, _frames)}/{p.Value.Triangles / Math.Max(1, _frames)}"));
+    public string Report() => Format(_totals, _frames) + "\n  busiest frame (" + _busiestDraws + " sub-meshes): " + Format(_busiest, 1);
+
+    private static string Format(Dictionary<string, (long Draws, long Triangles)> parts, int frames) =>
+        string.Join(", ", parts.OrderByDescending(p => p.Value.Draws)
+            .Select(p => $"{p.Key} {p.Value.Draws / Math.Max(1, frames)}/{p.Value.Triangles / Math.Max(1, frames)}"));
 }

@@ -102,9 +102,9 @@ internal static class CarAssembler
     private static Transform AddWheel(GameObject root, CarParts parts, CarMaterials materials, string name, bool front, bool right)
     {
         var wheel = Child(root, name, parts.WheelPosition(front, right), Vector3.Zero);
-        AddMesh(Child(wheel, "Tyre", Vector3.Zero, Vector3.Zero), right ? parts.TyreRight : parts.TyreLeft, materials.Tyre);
+        // Tyre and rim are one mesh and one draw; the rim paint colours it (the tyre stays near black).
         var rim = Child(wheel, "Rim", Vector3.Zero, Vector3.Zero);
-        AddMesh(rim, right ? parts.RimRight : parts.RimLeft, materials.Rim);
+        AddMesh(rim, right ? parts.WheelRight : parts.WheelLeft, materials.Rim);
         rim.AddComponent<LunGuRender>();
         return wheel.transform;
     }
@@ -112,7 +112,7 @@ internal static class CarAssembler
     private static Transform AddSteeringWheel(GameObject root, CarParts parts, CarMaterials materials)
     {
         var go = Child(root, "carSteer", parts.Shape.SteeringWheelCentre, new Vector3(-22f, 0, 0));
-        AddMesh(go, parts.SteeringWheel, materials.Body[(int)BodySlot.Trim]);
+        AddMesh(go, parts.SteeringWheel, materials.Trim);
         return go.transform;
     }
 

@@ -23,8 +23,20 @@ internal static class CarBodyMesh
         foreach (var pipe in t.carParticles.shiftParticles)
             SlotMeshBuilder.Tube(slots[BodySlot.Trim], pipe.position + Vector3.Transform(new Vector3(0, 0, -0.09f), EulerMath.FromEuler(pipe.rotation)),
                 0.045f, 0.2f, 8, EulerMath.FromEuler(pipe.rotation));
-        return slots.ToMesh(name);
+        var groups = Enum.GetValues<BodySlot>();
+        return slots.ToMesh(name, groups.Select(g => (int)BodyGroups.MaterialOf(g)).ToArray(), groups.Select(g => ColourOf(g, t.look)).ToArray());
     }
+
+    /// <summary>The fixed colour a group's vertices carry (the paint's comes from its material).</summary>
+    private static Color ColourOf(BodySlot slot, CarLook look) => slot switch
+    {
+        BodySlot.Glass => look.glass,
+        BodySlot.Trim => look.trim,
+        BodySlot.WhiteLamp => CarMaterials.HeadLampColour,
+        BodySlot.RedLamp => CarMaterials.TailLampColour,
+        BodySlot.Stripe => look.details.stripeColor,
+        _ => Color.white,
+    };
 
     /// <summary>The cross-section's outline from the left underside round over the top to the right underside.</summary>
     private static Vector3[] Outline(HullSection s, float skirt)

@@ -23,6 +23,8 @@ internal sealed class CarParts
         TyreLeft = CarWheelMesh.Tyre(Radius, w.width, rimRadius, right: false);
         RimRight = CarWheelMesh.Rim(w.rimStyle, rimRadius, w.width, right: true);
         RimLeft = CarWheelMesh.Rim(w.rimStyle, rimRadius, w.width, right: false);
+        WheelRight = CarWheelMesh.Wheel(TyreRight, RimRight, CarMaterials.TyreColour);
+        WheelLeft = CarWheelMesh.Wheel(TyreLeft, RimLeft, CarMaterials.TyreColour);
         SteeringWheel = CarDetailMeshes.SteeringWheel();
         HullPoints = CollisionHull(Shape, template.look);
     }
@@ -46,6 +48,11 @@ internal sealed class CarParts
     public Mesh RimRight { get; }
 
     public Mesh RimLeft { get; }
+
+    /// <summary>Tyre and rim in one mesh, drawn with the rim's material (<see cref="CarWheelMesh.Wheel"/>).</summary>
+    public Mesh WheelRight { get; }
+
+    public Mesh WheelLeft { get; }
 
     public Mesh SteeringWheel { get; }
 

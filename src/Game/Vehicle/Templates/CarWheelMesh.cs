@@ -100,6 +100,14 @@ internal static class CarWheelMesh
         return Side(b.ToMesh("Rim"), right);
     }
 
+    /// <summary>
+    /// Tyre and rim as one mesh for the rim's material: the tyre's vertices carry its dark colour, so a wheel is
+    /// one draw instead of two. The rim paint multiplies the tyre too, which leaves it near black whatever
+    /// the paint (at most a shade darker than a tyre of its own under a dark rim colour).
+    /// </summary>
+    public static Mesh Wheel(Mesh tyre, Mesh rim, Engine.Color tyreColour) =>
+        MeshBuilder.Combine([new CombineInstance(tyre, Matrix4x4.Identity, tyreColour), new CombineInstance(rim, Matrix4x4.Identity)], "Wheel");
+
     /// <summary>A point on a circle of radius <paramref name="r"/> around the axle, <paramref name="x"/> along it.</summary>
     private static Vector3 Ring(float angle, float r, float x) => new(x, MathF.Sin(angle) * r, MathF.Cos(angle) * r);
 

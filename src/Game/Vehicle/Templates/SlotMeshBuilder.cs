@@ -3,16 +3,43 @@ using LoopRacer.Engine.Rendering;
 
 namespace LoopRacer.Game.Vehicle.Templates;
 
-/// <summary>The material slots of a car body mesh, one sub-mesh each.</summary>
+/// <summary>The colour groups a car body is built in (see <see cref="BodyMaterial"/> for the sub-meshes they are drawn as).</summary>
 public enum BodySlot
 {
-    /// <summary>Slot 0, the one the paint shop and the race repaint.</summary>
+    /// <summary>The one the paint shop and the race repaint.</summary>
     Paint,
     Glass,
     Trim,
     WhiteLamp,
     RedLamp,
     Stripe,
+}
+
+/// <summary>
+/// The body mesh's sub-meshes, one material each. Only the paint changes colour while the game runs, so the
+/// other groups carry their fixed colours in their vertices and share a white material: three draws a car
+/// instead of six, the same picture.
+/// </summary>
+public enum BodyMaterial
+{
+    /// <summary>Sub-mesh 0: the painted panels.</summary>
+    Paint,
+
+    /// <summary>Glass, trim and stripes, lit.</summary>
+    Plain,
+
+    /// <summary>The lamp lenses, unlit.</summary>
+    Lamps,
+}
+
+internal static class BodyGroups
+{
+    public static BodyMaterial MaterialOf(BodySlot slot) => slot switch
+    {
+        BodySlot.Paint => BodyMaterial.Paint,
+        BodySlot.WhiteLamp or BodySlot.RedLamp => BodyMaterial.Lamps,
+        _ => BodyMaterial.Plain,
+    };
 }
 
 /// <summary>
@@ -100,9 +127,28 @@ internal sealed class SlotMeshBuilder
     }
 
     /// <summary>Joins the slots: sub-mesh i holds slot i's triangles.</summary>
-    public Mesh ToMesh(string name)
+    public Mesh ToMesh(string name) =>
+        ToMesh(name, Enumerable.Range(0, _slots.Length).ToArray(), Enumerable.Repeat(Engine.Color.white, _slots.Length).ToArray());
+
+    /// <summary>
+    /// Joins the slots into sub-meshes: slot i's triangles go to sub-mesh <paramref name="subMeshOfSlot"/>[i],
+    /// its vertex colours multiplied by <paramref name="tintOfSlot"/>[i].
+    /// </summary>
+    public Mesh ToMesh(string name, int[] subMeshOfSlot, Engine.Color[] tintOfSlot)
     {
-        var parts = _slots.Select(s => s.ToMesh()).ToArray();
+        var slotParts = _slots.Select(s => s.ToMesh()).ToArray();
+        var subMeshes = subMeshOfSlot.Max() + 1;
+        var parts = new Mesh[subMeshes];
+        for (var sub = 0; sub < subMeshes; sub++)
+        {
+            var merged = new MeshBuilder();
+            for (var i = 0; i < slotParts.Length; i++)
+            {
+                if (subMeshOfSlot[i] == sub)
+                    merged.AddMesh(slotParts[i], Matrix4x4.Identity, tintOfSlot[i]);
+            }
+            parts[sub] = merged.ToMesh();
+        }
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Engine.Color>();

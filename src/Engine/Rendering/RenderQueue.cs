@@ -8,7 +8,7 @@ public readonly record struct DrawItem(MeshRenderer renderer, Mesh mesh, int sub
 
 /// <summary>
 /// What one camera draws this frame: visible mesh renderers (enabled, on an active object, on a layer the
-/// camera sees, inside its view), opaque ones nearest first (so hidden pixels skip the lighting) and
+/// camera sees, inside its view, within their draw distance), opaque ones nearest first (so hidden pixels skip the lighting) and
 /// transparent ones farthest first (so they blend over what is behind them).
 /// </summary>
 public sealed class RenderQueue
@@ -33,6 +33,8 @@ public sealed class RenderQueue
             var world = r.transform.localToWorldMatrix;
             var box = mesh.bounds.Transformed(world);
             if (!view.Intersects(box))
+                continue;
+            if (!float.IsPositiveInfinity(r.maxDrawDistance) && box.SqrDistance(eye) > r.maxDrawDistance * r.maxDrawDistance)
                 continue;
             var distance = Vector3.Distance(eye, box.center);
             var slots = Math.Min(mesh.subMeshCount, mr.MaterialCount);

@@ -13,6 +13,12 @@ public abstract class Renderer : Component
     /// <summary>A disabled renderer draws nothing; its object and other components are unaffected.</summary>
     public bool enabled { get; set; } = true;
 
+    /// <summary>
+    /// Cameras farther than this from the renderer's box draw nothing of it (infinite by default): for parts
+    /// that only a close camera can see, such as the inside of a car behind its windows.
+    /// </summary>
+    public float maxDrawDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Enabled, alive and on an active object.</summary>
     internal bool IsDrawable => enabled && IsAlive && gameObject.activeInHierarchy;
 

@@ -46,6 +46,19 @@ public sealed class RenderQueueTests : IDisposable
         Assert.Empty(q.transparent);
     }
 
+    [Theory]
+    [InlineData(9.5f, 10f, true)]
+    [InlineData(10.5f, 10f, false)]
+    [InlineData(200f, float.PositiveInfinity, true)]
+    public void A_renderer_beyond_its_draw_distance_from_the_camera_is_left_out(float nearFace, float drawDistance, bool drawn)
+    {
+        // The distance counts to the box's nearest point, not its centre (the boxes are 1 m).
+        var r = Place("cockpit part", new Vector3(0, 0, nearFace + 0.5f));
+        r.maxDrawDistance = drawDistance;
+
+        Assert.Equal(drawn, Build().opaque.Any(i => i.renderer == r));
+    }
+
     [Fact]
     public void Opaque_is_nearest_first_and_transparent_farthest_first()
     {

@@ -258,6 +258,49 @@ public sealed class HudTests
         Assert.Equal(16f / 1280f, rect.x, 5);
         Assert.Equal((720f - 16f - 196f) / 720f, rect.y, 5);
     }
+
+    [Fact]
+    public void The_minimap_draws_every_car_as_one_marker_in_its_paint_and_only_the_minimap_sees_the_markers()
+    {
+        using var race = RaceScene.Launch(3);
+        race.Step(3);
+        var miniMap = GameObject.FindObjectOfType<MiniMap>()!.miniMapCamera!.gameObject.GetComponent<Engine.Rendering.Camera>()!;
+        var main = Engine.Rendering.Camera.main!;
+        // On the grid before the start signal, where the cars' controllers still rest.
+        var cars = AIControl.Inst!.aiList.Append(AIControl.CurrentVehicle!).ToList();
+        Assert.Equal(4, cars.Count);
+        List<Engine.Rendering.Renderer> renderers = [.. GameObject.FindObjectsOfType<Engine.Rendering.MeshRenderer>()];
+
+        HashSet<Engine.Rendering.Renderer> Drawn(Engine.Rendering.Camera camera)
+        {
+            var queue = new Engine.Rendering.RenderQueue();
+            queue.Build(camera, renderers);
+            return queue.opaque.Concat(queue.transparent).Select(i => (Engine.Rendering.Renderer)i.renderer).ToHashSet();
+        }
+        var onMap = Drawn(miniMap);
+        var inView = Drawn(main);
+        foreach (var car in cars)
+        {
+            var parts = car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+            var marker = Assert.Single(parts, r => r.name == MiniMapMarkers.ObjectName);
+            Assert.Contains(marker, onMap);
+            Assert.DoesNotContain(marker, inView);
+            Assert.DoesNotContain(parts, r => r != marker && onMap.Contains(r));
+            var paint = car.GetComponentInChildren<CheTiRender>()!.GetComponent<Engine.Rendering.MeshRenderer>()!.sharedMaterial!;
+            Assert.Equal(paint.GetDrawColor() with { a = 1f }, marker.sharedMaterial!.GetDrawColor());
+        }
+        Assert.Contains(inView, r => r.transform.root.GetComponent<Game.Vehicle.VehicleControl>() != null);
+        Assert.False(miniMap.drawsEffects, "smoke and flares are left off the map");
+        Assert.Empty(race.Game.Errors);
+
+        // A repaint reaches the marker within its refresh.
+        var player = AIControl.CurrentVehicle!;
+        player.GetComponentInChildren<CheTiRender>()!.GetComponent<Engine.Rendering.MeshRenderer>()!.material
+            .SetColor(Engine.Rendering.Material.DiffuseColorProperty, new Color(0.1f, 0.9f, 0.2f));
+        race.Step(31);
+        var playerMarker = player.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Single(r => r.name == MiniMapMarkers.ObjectName);
+        Assert.Equal(new Color(0.1f, 0.9f, 0.2f), playerMarker.sharedMaterial!.GetDrawColor());
+    }
 }
 
 /// <summary>The development views of <c>--editor</c> in a race scene: they take the camera over from the chase camera while selected.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Rendering;
+using LoopRacer.Engine.Scenes;
 using LoopRacer.Game.Vehicle;
 using LoopRacer.Game.Vehicle.Templates;
 
@@ -24,31 +25,42 @@ internal sealed class MiniMapMarkers
     /// <summary>Frames between looks for new cars, repaints and cameras that would show the markers.</summary>
     private const int RefreshFrames = 30;
 
+    /// <summary>Looks made every frame at first: the race director spawns the grid over the scene's first frames.</summary>
+    private const int EagerLooks = 60;
+
     /// <summary>Marker size against the car's body, and the least width, so a narrow car still shows.</summary>
     private const float Enlarge = 1.3f;
     private const float MinWidth = 2.6f;
 
     private readonly Dictionary<VehicleControl, Material> _markers = new(ReferenceEqualityComparer.Instance);
+    private readonly List<VehicleControl> _cars = new();
     private Mesh? _box;
     private int _nextRefresh = int.MinValue;
+    private int _looks;
 
     public int Count => _markers.Count;
 
-    /// <summary>Every <see cref="RefreshFrames"/> frames: marks new cars, follows paint changes, hides the markers from every other camera.</summary>
+    /// <summary>Every frame at first, then every <see cref="RefreshFrames"/> frames: marks new cars, follows paint changes, hides the markers from every other camera.</summary>
     public void Refresh(Camera miniMap)
     {
         if (Time.frameCount < _nextRefresh)
             return;
-        _nextRefresh = Time.frameCount + RefreshFrames;
+        _nextRefresh = Time.frameCount + (++_looks < EagerLooks ? 1 : RefreshFrames);
         foreach (var camera in GameObject.FindObjectsOfType<Camera>())
         {
             if (!ReferenceEquals(camera, miniMap))
                 camera.cullingMask &= ~(1 << Layer);
         }
-        foreach (var car in GameObject.FindObjectsOfType<VehicleControl>())
+        // The scene's objects, not the enabled behaviours: cars stand disabled on the grid until the start.
+        // Collected first, since adding a marker adds to the scene's objects.
+        _cars.Clear();
+        foreach (var go in SceneManager.GetActiveScene().objects)
         {
-            if (!car.IsAlive)
-                continue;
+            if (go.IsAlive && go.GetComponent<VehicleControl>() is { IsAlive: true } car)
+                _cars.Add(car);
+        }
+        foreach (var car in _cars)
+        {
             if (!_markers.TryGetValue(car, out var material))
                 _markers[car] = material = Add(car);
             material.color = PaintOf(car);

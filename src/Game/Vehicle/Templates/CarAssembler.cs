@@ -12,6 +12,8 @@ namespace LoopRacer.Game.Vehicle.Templates;
 /// </summary>
 internal static class CarAssembler
 {
+    public const float SteeringWheelDrawDistance = 2.5f;
+
     public static GameObject Build(CarParts parts, string requestedName)
     {
         var t = parts.Template;
@@ -113,6 +115,8 @@ internal static class CarAssembler
     {
         var go = Child(root, "carSteer", parts.Shape.SteeringWheelCentre, new Vector3(-22f, 0, 0));
         AddMesh(go, parts.SteeringWheel, materials.Trim);
+        // Behind opaque windows it shows only to a camera in or right at the cabin (the cockpit view).
+        go.GetComponent<MeshRenderer>()!.maxDrawDistance = SteeringWheelDrawDistance;
         return go.transform;
     }
 

@@ -7,7 +7,10 @@ using Xunit;
 
 namespace LoopRacer.Game.Tests.Vehicle.Templates;
 
-/// <summary>What every shipped car is built with for its look: short rear lamps, a contact shadow under its tyres.</summary>
+/// <summary>
+/// What every shipped car is built with for its look: short rear lamps, a contact shadow under its tyres, and its
+/// colours where they belong although the body and wheels draw in few calls.
+/// </summary>
 public sealed class CarLookTests
 {
     public static TheoryData<string> Cars()
@@ -73,5 +76,49 @@ public sealed class CarLookTests
         lamp.enabled = false;
         scene.Game.Step();
         Assert.False(glow.enabled, "dark lamp still glowing");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void The_body_and_wheels_show_the_templates_colours_from_three_body_materials_and_one_per_wheel(string name)
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Spawn(name);
+        var look = car.GetComponent<CarTemplateInfo>()!.template!.look;
+        var body = car.GetComponentInChildren<CheTiRender>()!;
+        var renderer = body.GetComponent<MeshRenderer>()!;
+        var mesh = body.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(3, mesh.subMeshCount);
+        Assert.Equal(3, renderer.sharedMaterials.Length);
+
+        // What reaches the screen: the material's colour times each triangle's vertex colour.
+        HashSet<Color> Shown(Mesh m, int subMesh, Material material)
+        {
+            var colours = m.colors;
+            var drawn = material.GetDrawColor();
+            return m.GetTriangles(subMesh).Select(i => new Color(colours[i].r * drawn.r, colours[i].g * drawn.g, colours[i].b * drawn.b)).ToHashSet();
+        }
+        var materials = renderer.sharedMaterials;
+        Assert.Equal([look.paint with { a = 1f }], Shown(mesh, (int)BodyMaterial.Paint, materials[0]!));
+        var plain = Shown(mesh, (int)BodyMaterial.Plain, materials[1]!);
+        Assert.Contains(look.glass, plain);
+        Assert.Contains(look.trim, plain);
+        Assert.Subset(new[] { look.glass, look.trim, look.details.stripeColor }.ToHashSet(), plain);
+        Assert.Equal(ShaderKind.Lit, materials[1]!.shaderKind);
+        var lamps = Shown(mesh, (int)BodyMaterial.Lamps, materials[2]!);
+        Assert.Equal(new[] { CarMaterials.HeadLampColour, CarMaterials.TailLampColour }.ToHashSet(), lamps);
+        Assert.Equal(ShaderKind.Unlit, materials[2]!.shaderKind);
+
+        var wheels = car.GetComponentsInChildren<LunGuRender>();
+        Assert.Equal(4, wheels.Length);
+        foreach (var wheel in wheels)
+        {
+            Assert.Single(wheel.transform.parent!.GetComponentsInChildren<MeshRenderer>());
+            var rim = wheel.GetComponent<MeshRenderer>()!.sharedMaterial!;
+            var shown = Shown(wheel.GetComponent<MeshFilter>()!.sharedMesh!, 0, rim);
+            var paint = rim.GetDrawColor();
+            var tyre = CarMaterials.TyreColour;
+            Assert.Equal(new[] { paint with { a = 1f }, new Color(tyre.r * paint.r, tyre.g * paint.g, tyre.b * paint.b) }.ToHashSet(), shown);
+        }
     }
 }

@@ -46,6 +46,7 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         });
         var renderer = SceneRenderer.Install(host);
         CanvasRenderer.Install(host);
+        var phases = new Frames.FramePhases(host);
         // Uncapped: the time of a frame is its own work, not the wait for the next 60 Hz tick.
         Application.targetFrameRate = 10000;
         // The development scenes (the test-track race) are registered by whoever runs them.
@@ -74,7 +75,9 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             var start = Stopwatch.GetTimestamp();
+            phases.BeginFrame();
             host.Step();
+            phases.EndFrame(renderer.stats);
             frames.Add((Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer.stats.drawCalls, renderer.stats.triangles));
             cameras.Add(renderer.stats);
         }
@@ -94,8 +97,14 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         json.WriteNumber("slowestPercentTriangles", Math.Round(slowest.Average(f => f.Triangles), 0));
         json.WriteNumber("maxDraws", frames.Max(f => f.Draws));
         cameras.WriteTo(json);
+        // Game code, the 3D scene's draw calls, and the rest (the HUD, the buffer swap, where the rasteriser catches up).
+        json.WriteStartObject("medianPhaseMs");
+        json.WriteNumber("update", Math.Round(Frames.FramePhases.Median(phases.UpdateMs), 2));
+        json.WriteNumber("sceneDraw", Math.Round(Frames.FramePhases.Median(phases.SceneMs), 2));
+        json.WriteNumber("interfaceAndSwap", Math.Round(Frames.FramePhases.Median(phases.RestMs), 2));
+        json.WriteEndObject();
         json.WriteEndObject();
         Console.Error.WriteLine($"{what} window: {frames.Count} frames, p50 {P(50):0.00} ms, p99 {P(99):0.00} ms, cpu {cpuMs / Math.Max(1, frames.Count):0.0} ms/frame, " +
-                                $"{frames.Average(f => f.Draws):0} draws ({slowest.Average(f => f.Draws):0} in the slowest 1%); by camera: {cameras.Summary}");
+                                $"{frames.Average(f => f.Draws):0} draws ({slowest.Average(f => f.Draws):0} in the slowest 1%); by camera: {cameras.Summary}\n  {phases.SlowReport()}");
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Rendering;
 
@@ -13,7 +14,8 @@ internal static class CarLightsWriter
         lights.reverseLights = t.reverseLights.Select(l => AddRearLamp(root, l, materials)).ToArray();
         // Headlights wait for a night race to be switched on.
         lights.FrontLights = t.FrontLights.Select(l => AddLight(root, l, enabled: false)).ToArray();
-        lights.OtherLigngts = t.OtherLigngts.Select(l => AddNightLamp(root, l, materials)).ToArray();
+        lights.OtherLigngts = t.OtherLigngts.Select(l => AddNightLamp(root, l)).ToArray();
+        AddNightGlows(lights.OtherLigngts, t.OtherLigngts, materials);
     }
 
     /// <summary>How far behind a rear lamp its light reaches along the road.</summary>
@@ -39,7 +41,7 @@ internal static class CarLightsWriter
         {
             name = lamp.name,
             position = lamp.position,
-            rotation = new System.Numerics.Vector3(RearLampTilt, 180f, 0f),
+            rotation = new Vector3(RearLampTilt, 180f, 0f),
             type = LampType.Spot,
             color = lamp.color,
             intensity = lamp.intensity,
@@ -82,18 +84,34 @@ internal static class CarLightsWriter
         return light;
     }
 
-    /// <summary>An inactive object with a light and, with a lens size, a glowing box: shown only at night.</summary>
-    private static GameObject AddNightLamp(GameObject root, LampTemplate lamp, CarMaterials materials)
+    /// <summary>An inactive object with a light: shown only at night (the night lamps are switched on together).</summary>
+    private static GameObject AddNightLamp(GameObject root, LampTemplate lamp)
     {
-        var light = AddLight(root, lamp, enabled: true);
-        var go = light.gameObject;
-        if (lamp.lens is { } size)
-        {
-            var glow = new Material(materials.Glow) { color = lamp.color with { a = 0.6f } };
-            CarAssembler.AddMesh(CarAssembler.Child(go, "Glow", System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero),
-                CarDetailMeshes.Glow(size), glow);
-        }
+        var go = AddLight(root, lamp, enabled: true).gameObject;
         go.SetActive(false);
         return go;
     }
+
+    /// <summary>
+    /// The night lamps' glowing boxes as one mesh, each box in its lamp's colour, under the first lamp with a
+    /// lens, so it shows and hides with the lamps: one draw a car instead of one a lamp.
+    /// </summary>
+    private static void AddNightGlows(GameObject[] lamps, List<LampTemplate> templates, CarMaterials materials)
+    {
+        var withLens = Enumerable.Range(0, lamps.Length).Where(i => templates[i].lens != null).ToList();
+        if (withLens.Count == 0)
+            return;
+        var host = lamps[withLens[0]].transform;
+        var toHost = Matrix4x4.Invert(LocalMatrix(host), out var inverse) ? inverse : Matrix4x4.Identity;
+        var boxes = withLens.Select(i => new CombineInstance(CarDetailMeshes.Glow(templates[i].lens!.Value),
+            LocalMatrix(lamps[i].transform) * toHost, templates[i].color with { a = NightGlowOpacity }));
+        var glow = new Material(materials.Glow) { color = Color.white };
+        CarAssembler.AddMesh(CarAssembler.Child(host.gameObject, "Glow", Vector3.Zero, Vector3.Zero), MeshBuilder.Combine(boxes, "NightGlows"), glow);
+    }
+
+    /// <summary>Opacity of a night lamp's additive glow.</summary>
+    public const float NightGlowOpacity = 0.6f;
+
+    private static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
 }

@@ -121,4 +121,47 @@ public sealed class CarLookTests
             Assert.Equal(new[] { paint with { a = 1f }, new Color(tyre.r * paint.r, tyre.g * paint.g, tyre.b * paint.b) }.ToHashSet(), shown);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void The_night_lamps_glow_through_one_renderer_that_shows_with_them_each_box_at_its_lamp_in_its_colour(string name)
+    {
+        using var scene = new CarTestScene();
+        var car = scene.Spawn(name);
+        var template = car.GetComponent<CarTemplateInfo>()!.template!.carLights.OtherLigngts;
+        var lamps = car.GetComponent<VehicleControl>()!.carLights.OtherLigngts;
+        var glows = lamps.SelectMany(l => l.GetComponentsInChildren<MeshRenderer>(true)).ToList();
+        var lensed = Enumerable.Range(0, lamps.Length).Where(i => template[i].lens != null).ToList();
+        if (lensed.Count == 0)
+        {
+            Assert.Empty(glows);
+            return;
+        }
+        var glow = Assert.Single(glows);
+        Assert.False(glow.gameObject.activeInHierarchy, "the glow waits for the night with its lamps");
+        foreach (var l in lamps)
+            l.SetActive(true);
+        Assert.True(glow.gameObject.activeInHierarchy);
+
+        var mesh = glow.GetComponent<MeshFilter>()!.sharedMesh!;
+        var world = glow.transform.localToWorldMatrix;
+        var points = mesh.vertices.Select(v => Vector3.Transform(v, world)).ToArray();
+        var colours = mesh.colors;
+        Assert.Equal(24 * lensed.Count, points.Length);
+        for (var k = 0; k < lensed.Count; k++)
+        {
+            // Box k, seen from its own lamp: a box of the lens's size round the lamp, in the lamp's colour.
+            var lamp = lamps[lensed[k]].transform;
+            var size = template[lensed[k]].lens!.Value;
+            Assert.True(Matrix4x4.Invert(lamp.localToWorldMatrix, out var toLamp));
+            for (var v = 24 * k; v < 24 * (k + 1); v++)
+            {
+                var local = Vector3.Transform(points[v], toLamp);
+                Assert.Equal(size.X / 2, MathF.Abs(local.X), 1e-3f);
+                Assert.Equal(size.Y / 2, MathF.Abs(local.Y), 1e-3f);
+                Assert.Equal(size.Z / 2, MathF.Abs(local.Z), 1e-3f);
+                Assert.Equal(template[lensed[k]].color with { a = CarLightsWriter.NightGlowOpacity }, colours[v]);
+            }
+        }
+    }
 }

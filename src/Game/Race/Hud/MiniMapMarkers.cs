@@ -63,7 +63,8 @@ internal sealed class MiniMapMarkers
         {
             if (!_markers.TryGetValue(car, out var material))
                 _markers[car] = material = Add(car);
-            material.color = PaintOf(car);
+            if (PaintOf(car) is var paint && paint != material.color)
+                material.color = paint;
         }
         foreach (var gone in _markers.Keys.Where(c => !c.IsAlive).ToList())
             _markers.Remove(gone);

@@ -40,14 +40,14 @@ public sealed class Camera : Behaviour
 
     public bool orthographic { get; set; }
 
+    /// <summary>Half the view height in world units when orthographic.</summary>
+    public float orthographicSize { get; set; } = 5f;
+
     /// <summary>
     /// Particles and lens flares are drawn (the default). A map view turns them off: at its scale smoke is a
     /// smudge, and on the software rasteriser every particle quad and flare still costs the frame.
     /// </summary>
     public bool drawsEffects { get; set; } = true;
-
-    /// <summary>Half the view height in world units when orthographic.</summary>
-    public float orthographicSize { get; set; } = 5f;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? main

@@ -16,6 +16,7 @@ internal sealed class FramePhases
     private long _frameStart;
     private long _drawStart;
     private long _sceneDone;
+    private long _layersDone;
     private float _fixedTimeAtStart;
     private long _allocatedAtStart;
     private long _allocatedAtDraw;
@@ -40,6 +41,8 @@ internal sealed class FramePhases
             _sceneCpuMs = ThreadCpuMs() - _cpuAtDraw;
             _allocatedAtSceneDone = GC.GetAllocatedBytesForCurrentThread();
         }));
+        // After the last layer (the interface): what follows is the buffer swap, where the rasteriser catches up.
+        host.AddLayer(new Mark(int.MaxValue, () => _layersDone = Stopwatch.GetTimestamp()));
     }
 
     public List<double> UpdateMs { get; } = new();
@@ -47,6 +50,9 @@ internal sealed class FramePhases
     public List<double> SceneMs { get; } = new();
 
     public List<double> RestMs { get; } = new();
+
+    /// <summary>The part of <see cref="RestMs"/> spent issuing the interface's draws (the rest is the swap).</summary>
+    public List<double> InterfaceMs { get; } = new();
 
     public List<FrameRecord> Frames { get; } = new(8192);
 
@@ -68,6 +74,7 @@ internal sealed class FramePhases
         UpdateMs.Add(update);
         SceneMs.Add(scene);
         RestMs.Add(rest);
+        InterfaceMs.Add(Stopwatch.GetElapsedTime(_sceneDone, _layersDone).TotalMilliseconds);
         var steps = (int)MathF.Round((Time.fixedTime - _fixedTimeAtStart) / Time.fixedDeltaTime);
         Frames.Add(new FrameRecord(
             Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, update, FrameLoop.Current?.LastFixedStepsTime.TotalMilliseconds ?? 0, scene, _sceneCpuMs, rest, steps,
@@ -81,6 +88,7 @@ internal sealed class FramePhases
         UpdateMs.Clear();
         SceneMs.Clear();
         RestMs.Clear();
+        InterfaceMs.Clear();
         Frames.Clear();
     }
 

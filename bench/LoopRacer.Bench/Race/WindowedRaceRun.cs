@@ -102,9 +102,10 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         json.WriteNumber("update", Math.Round(Frames.FramePhases.Median(phases.UpdateMs), 2));
         json.WriteNumber("sceneDraw", Math.Round(Frames.FramePhases.Median(phases.SceneMs), 2));
         json.WriteNumber("interfaceAndSwap", Math.Round(Frames.FramePhases.Median(phases.RestMs), 2));
+        json.WriteNumber("interface", Math.Round(Frames.FramePhases.Median(phases.InterfaceMs), 2));
         json.WriteEndObject();
         json.WriteEndObject();
         Console.Error.WriteLine($"{what} window: {frames.Count} frames, p50 {P(50):0.00} ms, p99 {P(99):0.00} ms, cpu {cpuMs / Math.Max(1, frames.Count):0.0} ms/frame, " +
-                                $"{frames.Average(f => f.Draws):0} draws ({slowest.Average(f => f.Draws):0} in the slowest 1%); by camera: {cameras.Summary}\n  {phases.SlowReport()}");
+                                $"{frames.Average(f => f.Draws):0} draws ({slowest.Average(f => f.Draws):0} in the slowest 1%); by camera: {cameras.Summary}; median interface {Frames.FramePhases.Median(phases.InterfaceMs):0.00} ms\n  {phases.SlowReport()}");
     }
 }

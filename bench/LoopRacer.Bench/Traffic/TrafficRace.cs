@@ -15,7 +15,7 @@ namespace LoopRacer.Bench.Traffic;
 /// line-up with the same engine powers, then every other car, the player's included, is taken off the track
 /// before the start signal. Returns one record per watched car.
 /// </summary>
-internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxGameSeconds, float hardContactSpeed, DriverOverrides? overrides = null, int? traceSlot = null)
+internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxGameSeconds, float hardContactSpeed, DriverOverrides? overrides = null, int? traceSlot = null, TextWriter? contactLog = null)
 {
     private const int SetUpLimitFrames = 3600;
 
@@ -52,7 +52,7 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
             return [];
         }
 
-        var tally = new TrafficTally(hardContactSpeed);
+        var tally = new TrafficTally(hardContactSpeed, contactLog);
         overrides?.Apply(director.aiList.Append(player));
         for (var i = 0; i < director.aiList.Count; i++)
         {
@@ -91,20 +91,22 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
                 {
                     finished.Add(car);
                     record.Lap = car.AIVehicle?.playerCurrentTime;
+                    // The player's car drives on under computer control after its finish; its put-backs then are not the race's.
+                    record.PutBacks = car.AIVehicle?.PutBackCount ?? 0;
                     if (record.Player)
                         record.Rank = director.GetRankNum();
                 }
             }
             tally.Sample(HeadlessHost.FrameTime, car => !finished.Contains(car));
             if (traceSlot is { } t && t < director.aiList.Count && f % 60 == 0)
-                Trace(director.aiList[t], f);
+                Trace(t < 0 ? player : director.aiList[t], f);
         }
-        foreach (var (car, record) in tally.Records)
+        foreach (var (car, record) in tally.Records.Where(r => !finished.Contains(r.Key)))
             record.PutBacks = car.AIVehicle?.PutBackCount ?? 0;
         return tally.Records.Values.OrderBy(r => r.Slot).ToList();
     }
 
-    /// <summary>`--trace SLOT`: once a game second, where that computer car is and what it makes for.</summary>
+    /// <summary>`--trace SLOT`: once a game second, where that computer car (−1: the player's car) is and what it makes for.</summary>
     private static void Trace(VehicleControl car, int frame)
     {
         var d = car.AIVehicle;
@@ -114,7 +116,7 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         var n = d.nextNode;
         var gap = n != null ? System.Numerics.Vector3.Distance(d.frontPoint?.position ?? p, n.position) : -1f;
         Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"t {frame / 60} index {d.CurrentIndex} speed {car.speed:0} pos ({p.X:0},{p.Z:0}) next {n?.name} at {gap:0.0} m steer {d.AISteer:0.0} accel {d.AIAccel:0.0} power {car.carSetting.carPower:0} gear {car.currentGear}"));
+            $"t {frame / 60} index {d.CurrentIndex} speed {car.speed:0} pos ({p.X:0},{p.Z:0}) next {n?.name} at {gap:0.0} m steer {d.AISteer:0.0} accel {d.AIAccel:0.0} input {car.steer:0.0}/{car.accel:0.0} power {car.carSetting.carPower:0} gear {car.currentGear}"));
     }
 
     /// <summary>The car's template: its object's name without the copy suffix.</summary>

@@ -10,7 +10,7 @@ namespace LoopRacer.Bench.Traffic;
 /// speed), seconds with no road under the car, spins (the car's heading more than 90° from the path's direction
 /// at its current node, counted once until it points within 45° again) and put-backs.
 /// </summary>
-internal sealed class TrafficTally(float hardContactSpeed)
+internal sealed class TrafficTally(float hardContactSpeed, TextWriter? contactLog = null)
 {
     /// <summary>A spin ends once the heading is back within this of the path.</summary>
     private const float SpinRearmDegrees = 45f;
@@ -40,6 +40,8 @@ internal sealed class TrafficTally(float hardContactSpeed)
         if (_lastContactFrame.TryGetValue(key, out var frame) && frame == Time.frameCount)
             return;
         _lastContactFrame[key] = Time.frameCount;
+        if (speed > hardContactSpeed && contactLog != null)
+            LogContact(a, b, speed);
         foreach (var car in new[] { a, b })
         {
             if (!_records.TryGetValue(car, out var r))
@@ -49,6 +51,16 @@ internal sealed class TrafficTally(float hardContactSpeed)
             if (speed > hardContactSpeed)
                 r.HardContacts++;
         }
+    }
+
+    /// <summary>`--contacts`: one line per hard contact: when, where on the path, who and how fast each car went.</summary>
+    private void LogContact(VehicleControl a, VehicleControl b, float speed)
+    {
+        static string Who(VehicleControl car, IReadOnlyDictionary<VehicleControl, CarRecord> records) =>
+            records.TryGetValue(car, out var r) ? (r.Player ? "player" : $"slot {r.Slot}") : "?";
+        var node = a.AIVehicle?.currentNode?.gameObject.GetComponent<AINode>();
+        contactLog!.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"contact t {Time.timeSinceLevelLoad:0.0} node {a.AIVehicle?.CurrentIndex}{(node?.nodeSetting.brakeing == true ? " (braking)" : "")} {Who(a, _records)} speed {a.speed:0} accel {a.AIVehicle?.AIAccel:0.00} power {a.carSetting.carPower:0} / {Who(b, _records)} speed {b.speed:0} accel {b.AIVehicle?.AIAccel:0.00} power {b.carSetting.carPower:0}: {speed:0}"));
     }
 
     /// <summary>Samples every racing car once, after a frame of <paramref name="dt"/> seconds.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Game.Vehicle;
 
@@ -9,6 +10,14 @@ namespace LoopRacer.Game.Race;
 /// drive it; the race flow (countdown, finish, results) runs exactly as with a person. The steering target is
 /// the driver's steering command, the forward pedal its throttle, the back pedal its braking. A person holding
 /// a steering button or a pedal (finger, mouse, key or d-pad) takes that control over for as long as it is held.
+///
+/// The steering is the autopilot's own, a design choice for the player's stand-in: the driver's command aims at
+/// the next node whose plane the car has not crossed, often only a few metres ahead, so a metre off the line
+/// reads as a large heading error and the car wove from verge to verge (20–40 s a lap off the road, half again
+/// the computer cars' lap). The autopilot aims by the same rule (heading error in the car's frame, clamped to
+/// ±65°, smoothed by the driver's steering smoothing) at the first node at least <see cref="LookAhead"/> ahead,
+/// the computer cars' arrival radius, with its own divisor, and keeps the command within what the player's
+/// steering follows without running away. The pedals stay the driver's.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -20,7 +29,23 @@ public sealed class Autopilot : Behaviour
     /// <summary>After every car's frame step, so this frame's commands go to the next physics step.</summary>
     public override int ExecutionOrder => 500;
 
+    /// <summary>Metres ahead of the car the steering aims at least: the computer cars' arrival radius.</summary>
+    public const float LookAhead = 16f;
+
+    /// <summary>Degrees of heading error per unit of steering command.</summary>
+    public const float SteerDivisor = 10f;
+
+    /// <summary>
+    /// Largest steering command: the player's steering moves towards it by 0.1 a step, so a larger one took over
+    /// a second to take back and the car spun.
+    /// </summary>
+    public const float SteerLimit = 2f;
+
+    /// <summary>How many nodes past the driver's next one the aim may move on.</summary>
+    private const int MaxNodesAhead = 4;
+
     private bool _braking;
+    private float _steer;
 
     protected override void LateUpdate()
     {
@@ -28,8 +53,9 @@ public sealed class Autopilot : Behaviour
         var driver = car?.AIVehicle;
         if (mobileControl == null || car == null || !car.IsAlive || driver == null || car.vehicleMode != VehicleMode.Player)
             return;
+        _steer = Mathf.SmoothStep(_steer, AimAngle(car, driver) / SteerDivisor, driver.steerSpeed / 3f);
         if (buttons is not { SteeringHeld: true })
-            mobileControl.CarSteer(driver.AISteer);
+            mobileControl.CarSteer(Math.Clamp(_steer, -SteerLimit, SteerLimit));
         if (buttons is { PedalHeld: true })
         {
             _braking = false;
@@ -48,5 +74,23 @@ public sealed class Autopilot : Behaviour
             _braking = false;
             mobileControl.CarAccelForward(accel);
         }
+    }
+
+    /// <summary>Heading error, in degrees within ±65, from the car to the first node at least <see cref="LookAhead"/> ahead.</summary>
+    public static float AimAngle(VehicleControl car, AIVehicle driver)
+    {
+        var target = driver.nextNode;
+        if (target == null || !target.IsAlive)
+            return 0f;
+        var from = car.transform.position;
+        for (var i = 0; i < MaxNodesAhead && Vector3.Distance(from, target.position) < LookAhead; i++)
+        {
+            var next = target.gameObject.GetComponent<AINode>()?.nextNode;
+            if (next == null || !next.IsAlive)
+                break;
+            target = next;
+        }
+        var local = car.transform.InverseTransformPoint(target.position);
+        return Mathf.Clamp(MathF.Atan2(local.X, local.Z) * 57.29578f, -65f, 65f);
     }
 }

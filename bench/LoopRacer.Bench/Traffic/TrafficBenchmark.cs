@@ -15,7 +15,8 @@ namespace LoopRacer.Bench.Traffic;
 /// table's header first (`--header-only`: nothing else). `--arrival M` and `--steer-speed S` try driver values
 /// on every car of the race instead of the templates' (what-ifs for tuning; the templates stay as they are); `--trace SLOT` prints
 /// that computer car's state once a game second of each full race; `--contacts` prints every hard contact of the full races; `--no-solo` skips the solo laps (quick looks at the
-/// full races; the lap ratios then read dnf).
+/// full races; the lap ratios then read dnf); `--without surges,node-moves` measures the races without those driver
+/// rules (<see cref="RuleWhatIf"/>).
 /// </summary>
 public sealed class TrafficBenchmark : IBenchmark
 {
@@ -42,6 +43,7 @@ public sealed class TrafficBenchmark : IBenchmark
         int? trace = BenchArgs.Option(args, "--trace") is { } slot ? int.Parse(slot, CultureInfo.InvariantCulture) : null;
         var contacts = args.Contains("--contacts") ? Console.Error : null;
         var noSolo = args.Contains("--no-solo");
+        var whatIf = RuleWhatIf.From(BenchArgs.Option(args, "--without"));
         if (levels.Count == 0)
             levels = Enumerable.Range(1, 15).ToList();
         if (args.Contains("--header"))
@@ -53,7 +55,7 @@ public sealed class TrafficBenchmark : IBenchmark
             var solo = new Dictionary<(int, string, float), float?>();
             foreach (var seed in seeds)
             {
-                var cars = new TrafficRace(level, seed, null, maxSeconds, hard, overrides, trace, contacts).Run(out var error);
+                var cars = new TrafficRace(level, seed, null, maxSeconds, hard, overrides, trace, contacts, whatIf).Run(out var error);
                 if (error != null)
                 {
                     Console.Error.WriteLine($"level {level} seed {seed}: {error}");
@@ -65,7 +67,7 @@ public sealed class TrafficBenchmark : IBenchmark
                     var key = (car.Slot, car.Template, car.Power);
                     if (!solo.TryGetValue(key, out var lap) && !noSolo)
                     {
-                        var alone = new TrafficRace(level, seed, car.Slot, maxSeconds, hard, overrides).Run(out var soloError);
+                        var alone = new TrafficRace(level, seed, car.Slot, maxSeconds, hard, overrides, whatIf: whatIf).Run(out var soloError);
                         lap = soloError == null ? alone.FirstOrDefault()?.Lap : null;
                         solo[key] = lap;
                     }

@@ -4,6 +4,7 @@ using LoopRacer.Engine.Scenes;
 using LoopRacer.Engine.Storage;
 using LoopRacer.Game;
 using LoopRacer.Game.Race;
+using LoopRacer.Game.Scenes.Tracks;
 using LoopRacer.Game.Vehicle;
 using LoopRacer.Sdk.EventLogging;
 
@@ -15,7 +16,7 @@ namespace LoopRacer.Bench.Traffic;
 /// line-up with the same engine powers, then every other car, the player's included, is taken off the track
 /// before the start signal. Returns one record per watched car.
 /// </summary>
-internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxGameSeconds, float hardContactSpeed, DriverOverrides? overrides = null, int? traceSlot = null, TextWriter? contactLog = null)
+internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxGameSeconds, float hardContactSpeed, DriverOverrides? overrides = null, int? traceSlot = null, TextWriter? contactLog = null, RuleWhatIf? whatIf = null)
 {
     private const int SetUpLimitFrames = 3600;
 
@@ -78,10 +79,12 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
             return [];
         }
 
+        var track = GameObject.FindObjectOfType<RaceTrack>();
         var finished = new HashSet<VehicleControl>(ReferenceEqualityComparer.Instance);
         var limit = (int)(maxGameSeconds / HeadlessHost.FrameTime);
         for (var f = 0; f < limit && finished.Count < tally.Records.Count; f++)
         {
+            whatIf?.Apply(director.aiList, track);
             host.Step();
             foreach (var (car, record) in tally.Records)
             {

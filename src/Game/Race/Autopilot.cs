@@ -53,7 +53,7 @@ public sealed class Autopilot : Behaviour
         var driver = car?.AIVehicle;
         if (mobileControl == null || car == null || !car.IsAlive || driver == null || car.vehicleMode != VehicleMode.Player)
             return;
-        _steer = Mathf.SmoothStep(_steer, AimAngle(car, driver) / SteerDivisor, driver.steerSpeed / 3f);
+        _steer = Mathf.SmoothStep(_steer, AimAngle(car.transform, driver.nextNode) / SteerDivisor, driver.steerSpeed / 3f);
         if (buttons is not { SteeringHeld: true })
             mobileControl.CarSteer(Math.Clamp(_steer, -SteerLimit, SteerLimit));
         if (buttons is { PedalHeld: true })
@@ -76,13 +76,16 @@ public sealed class Autopilot : Behaviour
         }
     }
 
-    /// <summary>Heading error, in degrees within ±65, from the car to the first node at least <see cref="LookAhead"/> ahead.</summary>
-    public static float AimAngle(VehicleControl car, AIVehicle driver)
+    /// <summary>
+    /// Heading error, in degrees within ±65, from <paramref name="car"/> to the first node from
+    /// <paramref name="nextNode"/> on that lies at least <see cref="LookAhead"/> from it; 0 without a node.
+    /// </summary>
+    public static float AimAngle(Transform car, Transform? nextNode)
     {
-        var target = driver.nextNode;
+        var target = nextNode;
         if (target == null || !target.IsAlive)
             return 0f;
-        var from = car.transform.position;
+        var from = car.position;
         for (var i = 0; i < MaxNodesAhead && Vector3.Distance(from, target.position) < LookAhead; i++)
         {
             var next = target.gameObject.GetComponent<AINode>()?.nextNode;
@@ -90,7 +93,7 @@ public sealed class Autopilot : Behaviour
                 break;
             target = next;
         }
-        var local = car.transform.InverseTransformPoint(target.position);
+        var local = car.InverseTransformPoint(target.position);
         return Mathf.Clamp(MathF.Atan2(local.X, local.Z) * 57.29578f, -65f, 65f);
     }
 }

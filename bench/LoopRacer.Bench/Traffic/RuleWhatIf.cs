@@ -13,14 +13,29 @@ internal sealed class RuleWhatIf
     public bool NoSurges { get; private init; }
     public bool NoNodeMoves { get; private init; }
 
+    /// <summary>The cruise throttle scaled by the car's base power against the field's mean (a candidate mend: a pack of equal top speeds strings out).</summary>
+    public float ThrottleByPower { get; private init; }
+
     public static RuleWhatIf? From(string? option)
     {
         if (option == null)
             return null;
         var parts = option.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        foreach (var p in parts.Where(p => p is not ("surges" or "node-moves")))
-            throw new ArgumentException($"--without knows surges and node-moves, not '{p}'");
-        return new RuleWhatIf { NoSurges = parts.Contains("surges"), NoNodeMoves = parts.Contains("node-moves") };
+        foreach (var p in parts.Where(p => p is not ("surges" or "node-moves") && !p.StartsWith("equal-throttle", StringComparison.Ordinal)))
+            throw new ArgumentException($"--without knows surges, node-moves and equal-throttle[=SPREAD], not '{p}'");
+        var throttle = parts.FirstOrDefault(p => p.StartsWith("equal-throttle", StringComparison.Ordinal));
+        var spread = throttle == null ? 0f : throttle.Contains('=') ? float.Parse(throttle[(throttle.IndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) : 1f;
+        return new RuleWhatIf { NoSurges = parts.Contains("surges"), NoNodeMoves = parts.Contains("node-moves"), ThrottleByPower = spread };
+    }
+
+    /// <summary>Puts the throttle what-if on the scene: it runs after the drivers' frame steps.</summary>
+    public void Attach(IReadOnlyList<VehicleControl> computerCars)
+    {
+        if (ThrottleByPower == 0f || computerCars.Count == 0)
+            return;
+        var probe = new LoopRacer.Engine.GameObject("ThrottleWhatIf").AddComponent<ThrottleByPowerProbe>();
+        probe.cars = computerCars;
+        probe.spread = ThrottleByPower;
     }
 
     public void Apply(IEnumerable<VehicleControl> computerCars, RaceTrack? track)
@@ -35,5 +50,25 @@ internal sealed class RuleWhatIf
             foreach (var node in track.nodes)
                 node.MoveFromHome(System.Numerics.Vector3.Zero);
         }
+    }
+}
+
+/// <summary>The cruise throttle of every computer car scaled by its base power against the field's mean.</summary>
+internal sealed class ThrottleByPowerProbe : LoopRacer.Engine.Behaviour
+{
+    public IReadOnlyList<VehicleControl> cars = [];
+    public float spread;
+
+    /// <summary>After the drivers' frame steps, before the physics step that reads their commands.</summary>
+    public override int ExecutionOrder => 500;
+
+    protected override void Update()
+    {
+        var drivers = cars.Where(c => c.IsAlive && c.gameObject.activeSelf).Select(c => c.AIVehicle).OfType<AIVehicle>().ToList();
+        if (drivers.Count == 0)
+            return;
+        var mean = cars.Select(c => c.AIVehicle).OfType<AIVehicle>().Average(d => d.oldPower);
+        foreach (var d in drivers.Where(d => d.AIAccel == AIVehicle.CruiseAccel))
+            d.AIAccel = AIVehicle.CruiseAccel * (1f + spread * (d.oldPower / mean - 1f));
     }
 }

@@ -80,6 +80,7 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         }
 
         var track = GameObject.FindObjectOfType<RaceTrack>();
+        whatIf?.Attach(director.aiList);
         var finished = new HashSet<VehicleControl>(ReferenceEqualityComparer.Instance);
         var limit = (int)(maxGameSeconds / HeadlessHost.FrameTime);
         for (var f = 0; f < limit && finished.Count < tally.Records.Count; f++)

@@ -47,6 +47,9 @@ public sealed class Autopilot : Behaviour
     private bool _braking;
     private float _steer;
 
+    /// <summary>The steering command the autopilot gave this frame (within ±<see cref="SteerLimit"/>).</summary>
+    public float SteerCommand => Math.Clamp(_steer, -SteerLimit, SteerLimit);
+
     protected override void LateUpdate()
     {
         var car = AIControl.CurrentVehicle;
@@ -55,7 +58,7 @@ public sealed class Autopilot : Behaviour
             return;
         _steer = Mathf.SmoothStep(_steer, AimAngle(car.transform, driver.nextNode) / SteerDivisor, driver.steerSpeed / 3f);
         if (buttons is not { SteeringHeld: true })
-            mobileControl.CarSteer(Math.Clamp(_steer, -SteerLimit, SteerLimit));
+            mobileControl.CarSteer(SteerCommand);
         if (buttons is { PedalHeld: true })
         {
             _braking = false;

@@ -235,8 +235,10 @@ public sealed class HudTests
         race.Game.RunFor(10f);
         Assert.Equal(Game.VehicleMode.Player, car.vehicleMode);
         Assert.True(car.accelFwd > 0f || car.accelBack < 0f);
-        Assert.Equal(car.AIVehicle!.AISteer, car.steerAmount, 2);
-        Assert.True(car.AIVehicle.CurrentIndex > 10, $"the car reached waypoint {car.AIVehicle.CurrentIndex} in 10 s");
+        var autopilot = GameObject.FindObjectOfType<Autopilot>()!;
+        Assert.Equal(autopilot.SteerCommand, car.steerAmount, 2);
+        Assert.InRange(car.steerAmount, -Autopilot.SteerLimit, Autopilot.SteerLimit);
+        Assert.True(car.AIVehicle!.CurrentIndex > 10, $"the car reached waypoint {car.AIVehicle.CurrentIndex} in 10 s");
     }
 
     [Fact]

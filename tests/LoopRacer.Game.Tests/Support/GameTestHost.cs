@@ -59,7 +59,9 @@ public sealed class GameTestHost : IDisposable
             LogLines.Add((message, type));
     }
 
-    private static readonly string DefaultContentRoot = Resources.ContentRoot;
+    // The shipped content folder, as a host with default options uses it. Not read from Resources.ContentRoot: a
+    // field initialiser runs at its first use, which may be the Dispose of a host that had its own content copy.
+    private static readonly string DefaultContentRoot = new HostOptions().ContentDir;
 
     public void Dispose()
     {

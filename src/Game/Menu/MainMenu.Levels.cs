@@ -10,11 +10,43 @@ public sealed partial class MainMenu
     private static readonly Color LockedTint = new(1f, 0.5f, 0.5f, 1f);
     private static readonly Color OpenTint = new(0.3f, 0.3f, 0.3f, 1f);
 
-    /// <summary>Refills the level list from the highest unlocked level once more after <paramref name="waitTime"/>.</summary>
+    // Where the opening refill left the level list, and whether the menu has asked it to scroll since: the
+    // refill that follows a few frames later must not undo a scroll the player asked for meanwhile.
+    private float _levelListOpenedAt;
+    private bool _levelListScrollAsked;
+
+    /// <summary>Refills the level list from the highest unlocked level and remembers where that left it.</summary>
+    private void OpenLevelList()
+    {
+        if (LevleLoopContent is not { } list)
+            return;
+        list.RefillCells(GameControlData.Inst.MaxQiaIndex);
+        _levelListOpenedAt = list.scrollPosition;
+        _levelListScrollAsked = false;
+    }
+
+    /// <summary>
+    /// Refills the level list from the highest unlocked level once more after <paramref name="waitTime"/>; a list
+    /// scrolled since it opened (a drag, the wheel, a focus move or a press on the level grid) keeps its place
+    /// and only has its cells filled again.
+    /// </summary>
     public IEnumerator groupListSelect(float waitTime)
     {
         yield return new WaitForSeconds(waitTime);
-        LevleLoopContent?.RefillCells(GameControlData.Inst.MaxQiaIndex);
+        if (LevleLoopContent is not { } list)
+            yield break;
+        if (_levelListScrollAsked || list.scrollPosition != _levelListOpenedAt)
+            list.RefreshCells();
+        else
+            list.RefillCells(GameControlData.Inst.MaxQiaIndex);
+    }
+
+    /// <summary>Highlights grid entry <paramref name="index"/> and glides the level list to it.</summary>
+    public void ShowLevelInList(int index)
+    {
+        currentLevel(index);
+        _levelListScrollAsked = true;
+        LevleLoopContent?.ScrollToIndex(index, animate: true);
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public sealed partial class MainMenu
                 panels.MainMenu?.SetActive(false);
                 panels.SelectVehicle?.SetActive(false);
                 panels.SelectLevel?.SetActive(true);
-                LevleLoopContent?.RefillCells(GameControlData.Inst.MaxQiaIndex);
+                OpenLevelList();
                 StartCoroutine(groupListSelect(Time.deltaTime * 5f));
                 break;
             case (int)Panels.Settings:

@@ -142,6 +142,34 @@ public sealed class LevelSelectTests
         Assert.Equal(1, menu.currentLevelNumber);
     }
 
+    /// <summary>
+    /// Opening the level list refills it at the highest unlocked level and once more a few frames later; a
+    /// scroll the player asks for in between (a press on the grid, the wheel) must still hold after that.
+    /// </summary>
+    [Theory]
+    [InlineData("grid")]
+    [InlineData("wheel")]
+    public void A_scroll_asked_for_just_after_the_level_list_opens_survives_its_second_refill(string how)
+    {
+        using var scene = new MenuScene(s => s.SetInt("MaxQiaIndex", 14));
+        scene.Click("CurrentPanel(2)");
+        var list = scene.Menu.LevleLoopContent!;
+        var opened = list.scrollPosition;
+        Assert.True(opened > 0f, "the list opens at the last level, away from its start");
+        if (how == "grid")
+        {
+            scene.Click("currentLevel(0)");
+        }
+        else
+        {
+            list.OnScroll(new PointerEventData(PointerEventData.MouseLeftId), 3f);
+            scene.Game.Step();
+        }
+        var asked = how == "grid" ? 0f : opened - 3f * (list.cellSize.X + list.spacing);
+        scene.Game.Step(60);
+        Assert.Equal(asked, list.scrollPosition, 0.5f);
+    }
+
     [Theory]
     [InlineData(4, "Cell 4", 150f)]
     [InlineData(-1, "Cell -1", 150f)]

@@ -36,7 +36,7 @@ public static partial class MenuSceneBuilder
         menu.LevleLoopContent = list;
         controller.levelList = list;
 
-        BuildLevelGrid(root, menu, list);
+        BuildLevelGrid(root, menu);
     }
 
     private static GameObject BuildLevelCell(RectTransform parent)
@@ -76,7 +76,7 @@ public static partial class MenuSceneBuilder
     /// The grid of every level under the list: the level picked is white, locked ones reddish with a lock, and a
     /// press on an open one brings it to the front of the list.
     /// </summary>
-    private static void BuildLevelGrid(RectTransform root, MainMenu menu, RecyclingScrollList list)
+    private static void BuildLevelGrid(RectTransform root, MainMenu menu)
     {
         const int columns = 5;
         var count = ADataModel.Inst.LevelList.Count;
@@ -91,11 +91,7 @@ public static partial class MenuSceneBuilder
             var index = i;
             var button = Button($"currentLevel({i})", grid, at, new Vector2(222, 54), "", Color.white, 20);
             button.GetComponentInChildren<Text>()!.gameObject.SetActive(false);
-            button.onClick.AddListener(() =>
-            {
-                menu.currentLevel(index);
-                list.ScrollToIndex(index, animate: true);
-            });
+            button.onClick.AddListener(() => menu.ShowLevelInList(index));
             var id = (i + 1).ToString(CultureInfo.InvariantCulture);
             Label("Number", button, new Vector2(-82, 0), new Vector2(50, 40), id, 26, TextAnchor.MiddleCenter, new Color(0.08f, 0.08f, 0.1f));
             var best = Label("bestTime", button, new Vector2(30, 10), new Vector2(150, 22), "", 15, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.12f));

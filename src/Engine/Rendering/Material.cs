@@ -58,7 +58,7 @@ public sealed class Material
         set => SetColor(ColorProperty, value);
     }
 
-    public bool isTransparent => _kind is ShaderKind.Transparent or ShaderKind.Additive or ShaderKind.VertexColor;
+    public bool isTransparent => _kind is ShaderKind.Transparent or ShaderKind.Additive or ShaderKind.Screen or ShaderKind.VertexColor;
 
     /// <summary>True for the kind's own colour properties and for any property set on this material.</summary>
     public bool HasProperty(string property) => _colors.ContainsKey(property) || Declares(_kind, property);

@@ -15,6 +15,13 @@ public enum ShaderKind
     /// <summary>Added to what is behind it, unlit (flames, glows, flares).</summary>
     Additive,
 
+    /// <summary>
+    /// Light laid over what is behind it, unlit, as a screen blend: behind + colour × (1 − behind). A dark
+    /// surface gains nearly all of it, a bright one little, so it never drives a lit surface to white
+    /// (the street lamps' pools where headlights also fall).
+    /// </summary>
+    Screen,
+
     /// <summary>Alpha-blended, unlit, the vertex colours carry the look (skid marks, debug strips).</summary>
     VertexColor,
 }

@@ -51,6 +51,40 @@ public sealed class LightingWindowTests
     }
 
     /// <summary>
+    /// Light laid over a surface with the screen kind (the street lamps' pools) on a grey ground, one half of
+    /// the view, under a strong spot (a car's headlights): the covered half is brighter than the bare half, in
+    /// the spot and in the dark beyond it, yet no pixel reaches white, where adding the two would burn it.
+    /// </summary>
+    [RenderWindowFact]
+    [InlineData(0.5f, 12f)]
+    [InlineData(0.2f, 30f)]
+    public void Light_laid_over_a_spot_lit_ground_brightens_it_without_reaching_white(float grey, float spot)
+    {
+        var pool = new Color(0.62f, 0.5f, 0.32f);
+        var image = Shoot(() =>
+        {
+            Ground(new Color(grey, grey, grey), 0.05f, 0f, Spot(new Vector3(0, 3, 0), spot, 30f, 90f));
+            var layer = new GameObject("Pool");
+            layer.AddComponent<MeshFilter>().sharedMesh = Primitives.Box(new Vector3(20, 0.01f, 40));
+            layer.transform.position = new Vector3(-10, 0.02f, 0);
+            layer.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderKind.Screen, "Pool") { color = pool };
+        });
+        try
+        {
+            var (lit, bare) = (Rgb(image, 0.42f, 0.5f), Rgb(image, 0.58f, 0.5f));
+            var (darkLit, darkBare) = (Rgb(image, 0.02f, 0.02f), Rgb(image, 0.98f, 0.02f));
+            Assert.True(lit[0] > bare[0] + 8, $"in the spot the layer adds nothing: {lit[0]} against {bare[0]}");
+            Assert.True(darkLit[0] > darkBare[0] + pool.r * 255 * 0.6f, $"beyond the spot the layer barely shows: {darkLit[0]} against {darkBare[0]}");
+            var max = MaxChannel(image);
+            Assert.True(max < 245, $"brightest channel {max}: the layer and the spot add up to white");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
     /// A red lamp 0.7 above the ground with a range that reaches 1 m past its foot (a brake lamp): the ground
     /// right under it is tinted, 1.2 m away it is as dark as without the lamp.
     /// </summary>

@@ -79,10 +79,10 @@ public sealed class RaceSceneBuilderTests
         Assert.All(player.carLights.FrontLights, l => Assert.True(l.enabled));
         Assert.True(RenderSettings.ambientLight.r < 0.2f, "the night map keeps its dark ambient light");
 
-        // The lamps light the road: glowing pools added over the surface, brightest right under a lamp.
+        // The lamps light the road: glowing pools laid over the surface with a screen blend, brightest right under a lamp.
         var pools = LampPoolMeshes();
         Assert.NotEmpty(pools);
-        Assert.All(pools, p => Assert.Equal(ShaderKind.Additive, p.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderKind));
+        Assert.All(pools, p => Assert.Equal(ShaderKind.Screen, p.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderKind));
         var brightest = pools.SelectMany(p => p.GetComponent<MeshFilter>()!.sharedMesh!.colors).Max(c => c.r + c.g + c.b);
         Assert.InRange(brightest, 0.2f, 2.4f);
     }

@@ -34,6 +34,11 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
     /// </summary>
     private const int FlushTriangles = 6000;
 
+    // OpenGL's blend factors and equation for the screen blend of ShaderKind.Screen: colour × (1 − behind) + behind.
+    private const int GlOne = 1;
+    private const int GlOneMinusDstColor = 0x0307;
+    private const int GlFuncAdd = 0x8006;
+
     public int Order => 0;
 
     public RenderStats stats { get; } = new();
@@ -269,9 +274,16 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             var blend = BlendMode.Alpha;
             foreach (var item in _queue.transparent)
             {
-                var wanted = item.material.shaderKind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
+                var wanted = item.material.shaderKind switch
+                {
+                    ShaderKind.Additive => BlendMode.Additive,
+                    ShaderKind.Screen => BlendMode.Custom,
+                    _ => BlendMode.Alpha,
+                };
                 if (wanted != blend)
                 {
+                    if (wanted == BlendMode.Custom)
+                        Rlgl.SetBlendFactors(GlOneMinusDstColor, GlOne, GlFuncAdd);
                     Rlgl.SetBlendMode(wanted);
                     blend = wanted;
                 }

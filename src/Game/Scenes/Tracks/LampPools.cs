@@ -6,9 +6,10 @@ namespace LoopRacer.Game.Scenes.Tracks;
 
 /// <summary>
 /// The pools of light that lit street lamps throw on the road and the verges at night, worked out once from
-/// the lamps' light (the lit shader's falloff and wrapped diffuse) and drawn as one glowing ribbon added over
-/// the surface, in pieces along the loop, left out where no lamp reaches. Dozens of real lights along the
-/// road would cost every pixel they touch on every frame.
+/// the lamps' light (the lit shader's wrapped diffuse, with a softer falloff) and drawn as one glowing ribbon
+/// laid over the surface with a screen blend, in pieces along the loop, left out where no lamp reaches. Dozens
+/// of real lights along the road would cost every pixel they touch on every frame. The screen blend adds less
+/// the brighter the surface already is, so where a car's headlights also fall the road turns bright, not white.
 /// </summary>
 internal static class LampPools
 {
@@ -19,7 +20,8 @@ internal static class LampPools
     /// <summary>A pool reaches this fraction of the lamp's light range, and is this bright: pools with dark road between them.</summary>
     private const float PoolReach = 0.6f;
 
-    private const float PoolBrightness = 1.1f;
+    /// <summary>Under a lamp a pool lights the road a little less than a car's headlights do, which stay the brightest thing on it.</summary>
+    private const float PoolBrightness = 1.2f;
 
     /// <summary>A row every so many samples: the light changes slowly along the road.</summary>
     private const int RowStep = 2;
@@ -142,8 +144,9 @@ internal static class LampPools
         var right = SurfaceColours.ForTag(TagAt(track.VergesRight, i));
         columns.Add((frames.BarrierOffset(i, TrackSide.Left), left));
         columns.Add((-half - 0.01f, left));
-        for (var k = 0; k <= 2; k++)
-            columns.Add((-half + half * k, SurfaceColours.Asphalt));
+        // Quarters of the road, so a pool's edge across it is a curve rather than one straight fade.
+        for (var k = 0; k <= 4; k++)
+            columns.Add((-half + half * 0.5f * k, SurfaceColours.Asphalt));
         columns.Add((half + 0.01f, right));
         columns.Add((frames.BarrierOffset(i, TrackSide.Right), right));
         return columns;
@@ -160,14 +163,18 @@ internal static class LampPools
         return tag;
     }
 
-    /// <summary>The light (red, green, blue) a lamp at <paramref name="light"/> adds on a surface point facing <paramref name="up"/>, as the lit shader would light it.</summary>
+    /// <summary>
+    /// The light (red, green, blue) a lamp at <paramref name="light"/> adds on a surface point facing <paramref name="up"/>:
+    /// the lit shader's wrapped diffuse, with the falloff taken to the third power rather than the square, so a
+    /// pool has a lower, rounder peak and a long soft edge instead of a bright disc.
+    /// </summary>
     public static Vector3 Light(Vector3 point, Vector3 up, Vector3 light, LampData lamp)
     {
         var to = light - point;
         var d = to.Length();
         var r = Math.Clamp(1f - d * d / (lamp.Range * lamp.Range), 0f, 1f);
         var diffuse = MathF.Max((Vector3.Dot(up, to / MathF.Max(d, 1e-4f)) + 0.25f) / 1.25f, 0f);
-        var k = r * r * diffuse * lamp.Intensity;
+        var k = r * r * r * diffuse * lamp.Intensity;
         return new Vector3(lamp.Color.r, lamp.Color.g, lamp.Color.b) * k;
     }
 }

@@ -16,7 +16,7 @@ internal sealed class TrackMaterials
         Surface = new Material(ShaderKind.Lit, "Track surface");
         Glow = new Material(night ? ShaderKind.Unlit : ShaderKind.Lit, "Track glow");
         Sea = new Material(ShaderKind.Lit, "Sea");
-        LightPool = new Material(ShaderKind.Additive, "Lamp light");
+        LightPool = new Material(ShaderKind.Screen, "Lamp light");
     }
 
     public Material Surface { get; }
@@ -25,7 +25,7 @@ internal sealed class TrackMaterials
 
     public Material Sea { get; }
 
-    /// <summary>Added over the surface: the light street lamps throw on it.</summary>
+    /// <summary>Laid over the surface (a screen blend): the light street lamps throw on it.</summary>
     public Material LightPool { get; }
 
     /// <summary>A child object drawing <paramref name="mesh"/>; with <paramref name="colliderTag"/> it is also solid ground with that tag.</summary>

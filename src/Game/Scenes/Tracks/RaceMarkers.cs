@@ -98,11 +98,14 @@ internal static class RaceMarkers
         return frames.Wrap(i);
     }
 
+    /// <summary>Where a gate across the road at sample <paramref name="i"/> stands: a metre outside each barrier.</summary>
+    public static (Vector3 Left, Vector3 Right) GateFeet(TrackFrames frames, int i) =>
+        (frames.Lateral(i, frames.BarrierOffset(i, TrackSide.Left) - 1.0f), frames.Lateral(i, frames.BarrierOffset(i, TrackSide.Right) + 1.0f));
+
     private static GameObject Gate(Transform parent, string name, TrackFrames frames, int i, TrackMaterials materials, float height,
         Action<MeshBuilder, Vector3, Vector3, float> banner, Action<MeshBuilder, Vector3, Vector3, float>? glow = null)
     {
-        var left = frames.Lateral(i, frames.BarrierOffset(i, TrackSide.Left) - 1.0f);
-        var right = frames.Lateral(i, frames.BarrierOffset(i, TrackSide.Right) + 1.0f);
+        var (left, right) = GateFeet(frames, i);
         var top = MathF.Max(left.Y, right.Y) + height;
         var b = new MeshBuilder { color = Steel };
         foreach (var foot in new[] { left, right })

@@ -33,10 +33,12 @@ public static class TrackBuilder
         TerrainBuilder.Build(root.transform, track, materials);
         StartupTimeline.Mark("terrain");
         var lamps = new List<Vector3>();
-        SceneryBuilder.Build(root.transform, track, materials, sceneryDensity ?? QualitySettings.sceneryDensity, lamps);
+        var density = sceneryDensity ?? QualitySettings.sceneryDensity;
+        SceneryBuilder.Build(root.transform, track, materials, density, lamps);
         StartupTimeline.Mark("scenery");
         LampPools.Build(root.transform, track, frames, materials, lamps);
         StartupTimeline.Mark("lamp pools");
+        TracksideShadows.Build(root.transform, track, frames, density);
 
         var race = root.AddComponent<RaceTrack>();
         race.mapId = track.MapId;

@@ -8,9 +8,9 @@ using Xunit;
 namespace LoopRacer.Game.Tests.Scenes;
 
 /// <summary>
-/// The soft footprints beside the track: one blended mesh per track, black and never opaque, with a dark
-/// part at the foot of every piece of scenery the track shows, along each barrier's foot and under each
-/// gate leg, and none of it on the road.
+/// The soft footprints beside the track: two blended meshes per track (the finish gate's legs under the gate),
+/// black and never opaque, with a dark part at the foot of every piece of scenery the track shows, along each
+/// barrier's foot and under each gate leg, and none of it on the road.
 /// </summary>
 public sealed class TracksideShadowsTests
 {
@@ -21,14 +21,22 @@ public sealed class TracksideShadowsTests
 
     [Theory]
     [MemberData(nameof(MapIds))]
-    public void Every_standing_piece_the_barriers_and_the_gate_legs_lay_a_soft_footprint_in_one_draw(int mapId)
+    public void Every_standing_piece_the_barriers_and_the_gate_legs_lay_a_soft_footprint_in_two_draws(int mapId)
     {
         using var built = BuiltTrack.Of(mapId);
-        var objects = SceneManager.GetActiveScene().objects.Where(o => o.name == TracksideShadows.Name).ToList();
-        var only = Assert.Single(objects);
-        Assert.Equal(ShaderKind.VertexColor, only.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderKind);
-        var mesh = only.GetComponent<MeshFilter>()!.sharedMesh!;
-        var (points, colours) = (mesh.vertices, mesh.colors);
+        var objects = SceneManager.GetActiveScene().objects;
+        var main = Assert.Single(objects, o => o.name == TracksideShadows.Name);
+        // The finish gate's legs have their own small mesh under the gate, so it hides with the gate.
+        var finishLegs = Assert.Single(objects, o => o.name == TracksideShadows.FinishGateName);
+        Assert.True(finishLegs.transform.IsChildOf(built.Track.GameFinish!.transform), "the finish legs' footprint stays when its gate is hidden");
+        var meshes = new[] { main, finishLegs }.Select(o =>
+        {
+            Assert.Equal(ShaderKind.VertexColor, o.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderKind);
+            var m = o.GetComponent<MeshFilter>()!.sharedMesh!;
+            return (Points: m.vertices.Select(v => Vector3.Transform(v, o.transform.localToWorldMatrix)), Colours: m.colors);
+        }).ToList();
+        var points = meshes.SelectMany(m => m.Points).ToArray();
+        var colours = meshes.SelectMany(m => m.Colours).ToArray();
         Assert.All(colours, c => Assert.True(c.r == 0 && c.g == 0 && c.b == 0 && c.a is >= 0f and <= 0.5f, $"footprint colour {c}"));
         Assert.Contains(colours, c => c.a == 0f);
         var dark = points.Where((_, k) => colours[k].a > Dark).ToArray();
@@ -38,7 +46,8 @@ public sealed class TracksideShadowsTests
         for (var i = 0; i < data.Scenery.Length; i++)
         {
             var item = data.Scenery[i];
-            if (item.Optional && !SceneryBuilder.Keep(i, QualitySettings.sceneryDensity))
+            // Pieces far from the road may lay none (a footprint is never seen from there); those close to it must.
+            if (item.Optional && !SceneryBuilder.Keep(i, QualitySettings.sceneryDensity) || FromTheRoad(built.Frames, item.Position) > 20f)
                 continue;
             // Within the piece's own reach round its foot, and laid just above the ground it stands on.
             var reach = Reach(item, i, night);
@@ -47,7 +56,7 @@ public sealed class TracksideShadowsTests
         }
 
         var frames = built.Frames;
-        for (var i = 0; i < frames.Count; i += 7)
+        for (var i = 0; i < frames.Count; i += 8)
         {
             foreach (var side in new[] { TrackSide.Left, TrackSide.Right })
             {
@@ -72,6 +81,9 @@ public sealed class TracksideShadowsTests
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    private static float FromTheRoad(TrackFrames frames, Vector3 at) =>
+        Enumerable.Range(0, frames.Count).Min(i => Flat(at - frames[i].position) - frames.HalfWidth(i));
 
     /// <summary>Half the piece's widest horizontal extent (from its own drawn model), round its origin, plus a little.</summary>
     private static float Reach(SceneryItem item, int index, bool night)

@@ -38,7 +38,6 @@ public static class TrackBuilder
         StartupTimeline.Mark("scenery");
         LampPools.Build(root.transform, track, frames, materials, lamps);
         StartupTimeline.Mark("lamp pools");
-        TracksideShadows.Build(root.transform, track, frames, density);
 
         var race = root.AddComponent<RaceTrack>();
         race.mapId = track.MapId;
@@ -49,6 +48,7 @@ public static class TrackBuilder
         race.CarsSlots = RaceMarkers.Slots(root.transform, frames, track.GridSlots);
         race.GameFinish = RaceMarkers.FinishGate(root.transform, frames, track.Waypoints[track.FinishWaypointIndex].Position, materials);
         RaceMarkers.StartGantry(root.transform, frames, materials);
+        TracksideShadows.Build(root.transform, track, frames, density, race.GameFinish);
         race.mapPlane = MapPlane(root.transform, track);
         StartupTimeline.Mark("waypoints and race markers");
         return race;

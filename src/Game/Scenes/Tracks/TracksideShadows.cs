@@ -8,11 +8,16 @@ namespace LoopRacer.Game.Scenes.Tracks;
 /// Soft dark footprints on the ground under what stands beside the track (trees, lamp posts, buildings, the
 /// barriers' feet, the legs of the start and finish gates), so nothing looks pasted on the terrain. Real
 /// shadows are out of reach of the software rasteriser; every footprint of a track goes into one alpha-blended
-/// mesh, so they all cost one draw (or a few, where the mesh is too big for one).
+/// mesh, so they all cost one draw, except the finish gate's legs: theirs is a second small mesh under the gate,
+/// so it hides with the gate (map 5 keeps its gate hidden for most of a race). That mesh is drawn whole every
+/// frame and the software rasteriser transforms its triangles on one thread, so footprints are lean (a fan of
+/// eight, a chamfered ring) and pieces too far from the road to be seen up close lay none.
 /// </summary>
 internal static class TracksideShadows
 {
     public const string Name = "TracksideShadows";
+
+    public const string FinishGateName = "FinishGateShadows";
 
     /// <summary>Height above the ground or the road: over the verges and the lamp pools' ribbon, under any car.</summary>
     private const float Lift = 0.05f;
@@ -24,7 +29,10 @@ internal static class TracksideShadows
 
     private const float GateLegDarkness = 0.45f;
 
-    private const int CornerSegments = 4;
+    /// <summary>A piece further than this from the road's edge is only ever seen from afar, where its footprint would be a few pixels.</summary>
+    public const float MaxDistance = 45f;
+
+    private const int FanSides = 8;
 
     /// <summary>
     /// A kind's footprint in its own units (scaled with the item): core half-sizes, soft edge, darkness at the
@@ -32,15 +40,16 @@ internal static class TracksideShadows
     /// </summary>
     private readonly record struct Footprint(float HalfX, float HalfZ, float Fade, float Darkness, bool Solid, float OffsetX = 0f);
 
-    /// <summary>The mesh of every footprint of the track; null when there is nothing to lay.</summary>
-    public static GameObject? Build(Transform parent, TrackData track, TrackFrames frames, float density)
+    /// <summary>The mesh of every footprint of the track but the finish gate's, which goes under <paramref name="finishGate"/>.</summary>
+    public static GameObject Build(Transform parent, TrackData track, TrackFrames frames, float density, GameObject? finishGate)
     {
+        var material = new Material(ShaderKind.VertexColor, Name);
         var b = new MeshBuilder();
         for (var i = 0; i < track.Scenery.Length; i++)
         {
             var item = track.Scenery[i];
             // The same pieces the scenery keeps at this density.
-            if (item.Optional && !SceneryBuilder.Keep(i, density))
+            if (item.Optional && !SceneryBuilder.Keep(i, density) || !NearTheRoad(frames, item.Position))
                 continue;
             foreach (var f in FootprintsOf(item))
             {
@@ -52,16 +61,24 @@ internal static class TracksideShadows
         }
         foreach (var side in new[] { TrackSide.Left, TrackSide.Right })
             AddBarrierFoot(b, frames, side);
-        var finish = RaceMarkers.SampleBehind(frames, track.Waypoints[track.FinishWaypointIndex].Position, RaceMarkers.FinishGateSetBack);
-        foreach (var i in new[] { 0, finish })
+        AddGateLegs(b, frames, 0);
+        var shadows = TrackMaterials.MeshObject(parent, Name, b.ToMesh(Name), material);
+        if (finishGate != null)
         {
-            var (left, right) = RaceMarkers.GateFeet(frames, i);
-            foreach (var foot in new[] { left, right })
-                AddFootprint(b, foot + Vector3.UnitY * Lift, Quaternion.Identity, 0.3f, 0.3f, 0.8f, GateLegDarkness, solid: true);
+            var legs = new MeshBuilder();
+            AddGateLegs(legs, frames, RaceMarkers.SampleBehind(frames, track.Waypoints[track.FinishWaypointIndex].Position, RaceMarkers.FinishGateSetBack));
+            // Built in world coordinates, then put under the gate where it stands.
+            var go = TrackMaterials.MeshObject(parent, FinishGateName, legs.ToMesh(FinishGateName), material);
+            go.transform.SetParent(finishGate.transform, true);
         }
-        if (b.triangleCount == 0)
-            return null;
-        return TrackMaterials.MeshObject(parent, Name, b.ToMesh(Name), new Material(ShaderKind.VertexColor, Name));
+        return shadows;
+    }
+
+    private static void AddGateLegs(MeshBuilder b, TrackFrames frames, int sample)
+    {
+        var (left, right) = RaceMarkers.GateFeet(frames, sample);
+        foreach (var foot in new[] { left, right })
+            AddFootprint(b, foot + Vector3.UnitY * Lift, Quaternion.Identity, 0.3f, 0.3f, 0.8f, GateLegDarkness, solid: true);
     }
 
     /// <summary>What a scenery kind lays on the ground; none for a kind the scenery does not know.</summary>
@@ -87,44 +104,63 @@ internal static class TracksideShadows
     /// <summary>A box-shaped foot of the item's own size (the scenery scales the box with the item, as the footprint is).</summary>
     private static Footprint Block(Vector3 size, float fade) => new(size.X / 2, size.Z / 2, fade, 0.45f, true);
 
+    /// <summary>Whether <paramref name="at"/> lies within <see cref="MaxDistance"/> of the road's edge.</summary>
+    public static bool NearTheRoad(TrackFrames frames, Vector3 at)
+    {
+        var i = frames.Nearest(at);
+        var d = at - frames[i].position;
+        return new Vector2(d.X, d.Z).Length() - frames.HalfWidth(i) <= MaxDistance;
+    }
+
     /// <summary>
-    /// A rounded rectangle about <paramref name="centre"/>: a core of <paramref name="darkness"/> fading to nothing
-    /// over <paramref name="fade"/> metres round its edge (the fade is what shows round a solid foot).
+    /// A footprint about <paramref name="centre"/> of <paramref name="darkness"/> that fades to nothing
+    /// <paramref name="fade"/> metres out. An open one (a crown above the ground) is a fan of eight, darkest in
+    /// the middle; a solid one (a foot that hides the ground under it) is a ring from the foot's corners out to a
+    /// chamfered outline.
     /// </summary>
     private static void AddFootprint(MeshBuilder b, Vector3 centre, Quaternion rotation, float hx, float hz, float fade, float darkness, bool solid)
     {
         var up = Vector3.UnitY;
-        b.color = new Color(0, 0, 0, darkness);
-        // Core corners in order round the edge: front right, back right, back left, front left.
-        Vector3[] core = [new(hx, 0, hz), new(hx, 0, -hz), new(-hx, 0, -hz), new(-hx, 0, hz)];
-        var coreIndex = new int[4];
-        for (var c = 0; c < 4; c++)
-            coreIndex[c] = b.AddVertex(centre + Vector3.Transform(core[c], rotation), up, Vector2.Zero);
+        Vector3 At(float x, float z) => centre + Vector3.Transform(new Vector3(x, 0, z), rotation);
+        var dark = new Color(0, 0, 0, darkness);
+        var clear = new Color(0, 0, 0, 0);
         if (!solid)
         {
-            b.AddTriangleFacing(coreIndex[0], coreIndex[1], coreIndex[2], up);
-            b.AddTriangleFacing(coreIndex[0], coreIndex[2], coreIndex[3], up);
+            b.color = dark;
+            var middle = b.AddVertex(centre, up, Vector2.Zero);
+            b.color = clear;
+            var rim = b.vertexCount;
+            for (var k = 0; k < FanSides; k++)
+            {
+                var a = MathF.Tau * k / FanSides;
+                b.AddVertex(At(MathF.Sin(a) * (hx + fade), MathF.Cos(a) * (hz + fade)), up, Vector2.Zero);
+            }
+            for (var k = 0; k < FanSides; k++)
+                b.AddTriangleFacing(middle, rim + k, rim + (k + 1) % FanSides, up);
+            return;
         }
-        b.color = new Color(0, 0, 0, 0);
-        // Corner c's arc turns a quarter from the outward side of the edge before it to that of the edge after it.
-        var arcs = new int[4][];
+        // Foot corners in order round the edge, each with the two outline points beside it.
+        (float X, float Z)[] corners = [(hx, hz), (hx, -hz), (-hx, -hz), (-hx, hz)];
+        var inner = new int[4];
+        var outer = new int[8];
         for (var c = 0; c < 4; c++)
         {
-            arcs[c] = new int[CornerSegments + 1];
-            for (var s = 0; s <= CornerSegments; s++)
-            {
-                var a = MathF.PI / 2 * (c + (float)s / CornerSegments);
-                var p = core[c] + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * fade;
-                arcs[c][s] = b.AddVertex(centre + Vector3.Transform(p, rotation), up, Vector2.Zero);
-            }
-            for (var s = 0; s < CornerSegments; s++)
-                b.AddTriangleFacing(coreIndex[c], arcs[c][s], arcs[c][s + 1], up);
+            var (x, z) = corners[c];
+            b.color = dark;
+            inner[c] = b.AddVertex(At(x, z), up, Vector2.Zero);
+            b.color = clear;
+            // Clockwise seen from above: the outline point across the edge before this corner, then the one after.
+            var before = c % 2 == 0 ? At(x, z + MathF.Sign(z) * fade) : At(x + MathF.Sign(x) * fade, z);
+            var after = c % 2 == 0 ? At(x + MathF.Sign(x) * fade, z) : At(x, z + MathF.Sign(z) * fade);
+            outer[2 * c] = b.AddVertex(before, up, Vector2.Zero);
+            outer[2 * c + 1] = b.AddVertex(after, up, Vector2.Zero);
         }
         for (var c = 0; c < 4; c++)
         {
             var n = (c + 1) % 4;
-            b.AddTriangleFacing(coreIndex[c], arcs[c][CornerSegments], arcs[n][0], up);
-            b.AddTriangleFacing(coreIndex[c], arcs[n][0], coreIndex[n], up);
+            b.AddTriangleFacing(inner[c], outer[2 * c], outer[2 * c + 1], up);
+            b.AddTriangleFacing(inner[c], outer[2 * c + 1], outer[2 * n], up);
+            b.AddTriangleFacing(inner[c], outer[2 * n], inner[n], up);
         }
     }
 
@@ -132,18 +168,24 @@ internal static class TracksideShadows
     private static void AddBarrierFoot(MeshBuilder b, TrackFrames frames, TrackSide side)
     {
         var inward = side == TrackSide.Left ? 1f : -1f;
+        // Every other sample: the strip is soft, a bend does not need every step of it.
+        var rows = new List<int>();
+        for (var i = 0; i < frames.Count; i += 2)
+            rows.Add(i);
+        rows.Add(frames.Count);
         var first = b.vertexCount;
-        for (var i = 0; i <= frames.Count; i++)
+        for (var r = 0; r < rows.Count; r++)
         {
+            var i = rows[r];
             var up = frames[i].up;
             var foot = frames.BarrierOffset(i, side);
             b.color = new Color(0, 0, 0, BarrierDarkness);
             b.AddVertex(frames.Lateral(i, foot) + up * Lift, up, Vector2.Zero);
             b.color = new Color(0, 0, 0, 0);
             b.AddVertex(frames.Lateral(i, foot + inward * BarrierReach) + up * Lift, up, Vector2.Zero);
-            if (i == 0)
+            if (r == 0)
                 continue;
-            var (a0, a1, b0, b1) = (first + 2 * (i - 1), first + 2 * (i - 1) + 1, first + 2 * i, first + 2 * i + 1);
+            var (a0, a1, b0, b1) = (first + 2 * (r - 1), first + 2 * (r - 1) + 1, first + 2 * r, first + 2 * r + 1);
             b.AddTriangleFacing(a0, b0, b1, up);
             b.AddTriangleFacing(a0, b1, a1, up);
         }

@@ -8,9 +8,9 @@ using Xunit;
 namespace LoopRacer.Game.Tests.Scenes;
 
 /// <summary>
-/// The soft footprints beside the track: two blended meshes per track (the finish gate's legs under the gate),
-/// black and never opaque, with a dark part at the foot of every piece of scenery the track shows, along each
-/// barrier's foot and under each gate leg, and none of it on the road.
+/// The soft footprints beside a day track: two blended meshes (the finish gate's legs under the gate), black
+/// and never opaque, with a dark part at the foot of every piece of scenery the track shows near the road,
+/// along each barrier's foot and under each gate leg, and none of it on the road; a night track lays none.
 /// </summary>
 public sealed class TracksideShadowsTests
 {
@@ -25,6 +25,12 @@ public sealed class TracksideShadowsTests
     {
         using var built = BuiltTrack.Of(mapId);
         var objects = SceneManager.GetActiveScene().objects;
+        if (built.Data.Environment.Night)
+        {
+            // Under the moon a footprint would not show: the night track lays none and draws nothing for them.
+            Assert.DoesNotContain(objects, o => o.name is TracksideShadows.Name or TracksideShadows.FinishGateName);
+            return;
+        }
         var main = Assert.Single(objects, o => o.name == TracksideShadows.Name);
         // The finish gate's legs have their own small mesh under the gate, so it hides with the gate.
         var finishLegs = Assert.Single(objects, o => o.name == TracksideShadows.FinishGateName);

@@ -11,7 +11,9 @@ namespace LoopRacer.Game.Scenes.Tracks;
 /// mesh, so they all cost one draw, except the finish gate's legs: theirs is a second small mesh under the gate,
 /// so it hides with the gate (map 5 keeps its gate hidden for most of a race). That mesh is drawn whole every
 /// frame and the software rasteriser transforms its triangles on one thread, so footprints are lean (a fan of
-/// eight, a chamfered ring) and pieces too far from the road to be seen up close lay none.
+/// eight, a chamfered ring) and pieces too far from the road to be seen up close lay none. Night tracks lay
+/// none at all: under the dim moon a footprint does not show, and a city's hundreds of buildings would cost
+/// the frame thousands of triangles for nothing.
 /// </summary>
 internal static class TracksideShadows
 {
@@ -30,7 +32,7 @@ internal static class TracksideShadows
     private const float GateLegDarkness = 0.45f;
 
     /// <summary>A piece further than this from the road's edge is only ever seen from afar, where its footprint would be a few pixels.</summary>
-    public const float MaxDistance = 45f;
+    public const float MaxDistance = 30f;
 
     private const int FanSides = 8;
 
@@ -40,9 +42,11 @@ internal static class TracksideShadows
     /// </summary>
     private readonly record struct Footprint(float HalfX, float HalfZ, float Fade, float Darkness, bool Solid, float OffsetX = 0f);
 
-    /// <summary>The mesh of every footprint of the track but the finish gate's, which goes under <paramref name="finishGate"/>.</summary>
-    public static GameObject Build(Transform parent, TrackData track, TrackFrames frames, float density, GameObject? finishGate)
+    /// <summary>The mesh of every footprint of the track but the finish gate's, which goes under <paramref name="finishGate"/>; null at night.</summary>
+    public static GameObject? Build(Transform parent, TrackData track, TrackFrames frames, float density, GameObject? finishGate)
     {
+        if (track.Environment.Night)
+            return null;
         var material = new Material(ShaderKind.VertexColor, Name);
         var b = new MeshBuilder();
         for (var i = 0; i < track.Scenery.Length; i++)

@@ -16,12 +16,12 @@ namespace LoopRacer.Game.Tests.Scenes;
 public sealed class TrackFingerprintTests
 {
     [Theory]
-    [InlineData(1, "B2D383E10ACD3C3F")]
-    [InlineData(2, "21CD043B69959B18")]
-    [InlineData(3, "D393DF9061FC688D")]
-    [InlineData(4, "452333915C7EB9D4")]
-    [InlineData(5, "EECA0E0F18B21812")]
-    [InlineData(7, "FD7C2549FBF9EF0D")]
+    [InlineData(1, "B13378A5CB7D14B7")]
+    [InlineData(2, "F547437075AC7B17")]
+    [InlineData(3, "017AD79A08A5D0D4")]
+    [InlineData(4, "E3F17E0C52FE884E")]
+    [InlineData(5, "84A2BECD7B2C1149")]
+    [InlineData(7, "9A9FA6BE99A3548E")]
     public void A_shipped_track_builds_to_the_recorded_meshes_and_colliders(int mapId, string expected)
     {
         using var t = BuiltTrack.Of(mapId);

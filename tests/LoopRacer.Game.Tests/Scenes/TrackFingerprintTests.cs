@@ -16,12 +16,12 @@ namespace LoopRacer.Game.Tests.Scenes;
 public sealed class TrackFingerprintTests
 {
     [Theory]
-    [InlineData(1, "B13378A5CB7D14B7")]
-    [InlineData(2, "F547437075AC7B17")]
+    [InlineData(1, "C28871E23E1EA5A8")]
+    [InlineData(2, "4EE7B6097BD64A0A")]
     [InlineData(3, "017AD79A08A5D0D4")]
-    [InlineData(4, "E3F17E0C52FE884E")]
-    [InlineData(5, "84A2BECD7B2C1149")]
-    [InlineData(7, "9A9FA6BE99A3548E")]
+    [InlineData(4, "C4A90CB9E1F61FAB")]
+    [InlineData(5, "22835DCDD469AFCC")]
+    [InlineData(7, "8AEC55C67786DA8D")]
     public void A_shipped_track_builds_to_the_recorded_meshes_and_colliders(int mapId, string expected)
     {
         using var t = BuiltTrack.Of(mapId);

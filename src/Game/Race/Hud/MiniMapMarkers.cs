@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Rendering;
 using LoopRacer.Engine.Scenes;
+using LoopRacer.Game.Scenes.Tracks;
 using LoopRacer.Game.Vehicle;
 using LoopRacer.Game.Vehicle.Templates;
 
@@ -19,8 +20,11 @@ internal sealed class MiniMapMarkers
 
     public const string ObjectName = "MapMarker";
 
-    /// <summary>What the minimap camera draws: everything but the cars' parts (the markers stand for them).</summary>
-    public const int MiniMapCullingMask = ~(1 << CarLayers.DrawnParts);
+    /// <summary>
+    /// What the minimap camera draws: everything but the cars' parts (the markers stand for them) and the ground
+    /// detail that shows only up close.
+    /// </summary>
+    public const int MiniMapCullingMask = ~(1 << CarLayers.DrawnParts) & ~(1 << TrackLayers.CloseGroundDetail);
 
     /// <summary>Frames between looks for new cars, repaints and cameras that would show the markers.</summary>
     private const int RefreshFrames = 30;

@@ -67,12 +67,14 @@ internal static class TracksideShadows
             AddBarrierFoot(b, frames, side);
         AddGateLegs(b, frames, 0);
         var shadows = TrackMaterials.MeshObject(parent, Name, b.ToMesh(Name), material);
+        shadows.layer = TrackLayers.CloseGroundDetail;
         if (finishGate != null)
         {
             var legs = new MeshBuilder();
             AddGateLegs(legs, frames, RaceMarkers.SampleBehind(frames, track.Waypoints[track.FinishWaypointIndex].Position, RaceMarkers.FinishGateSetBack));
             // Built in world coordinates, then put under the gate where it stands.
             var go = TrackMaterials.MeshObject(parent, FinishGateName, legs.ToMesh(FinishGateName), material);
+            go.layer = TrackLayers.CloseGroundDetail;
             go.transform.SetParent(finishGate.transform, true);
         }
         return shadows;

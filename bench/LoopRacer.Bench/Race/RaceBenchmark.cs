@@ -15,6 +15,7 @@ namespace LoopRacer.Bench.Race;
 /// `--seed S` (default 5), `--max-seconds S` of game time a race may take (default 400); `--window` adds, per
 /// race, one run in a 1280×720 window (under `xvfb-run -a -s "-screen 0 1280x720x24"`) timed for the first
 /// `--window-seconds S` (default 20) of racing: frame time p50/p99/max, CPU time and draws per frame.
+/// `--breakdown` writes, after each run, where its racing part's time went (µs per physics step) to standard error.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -48,6 +49,7 @@ public sealed class RaceBenchmark : IBenchmark
         };
         var loadAtStart = BenchArgs.LoadAverage();
         var window = args.Contains("--window");
+        var breakdown = args.Contains("--breakdown");
         var windowSeconds = float.Parse(BenchArgs.Option(args, "--window-seconds") ?? "20", CultureInfo.InvariantCulture);
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -60,7 +62,7 @@ public sealed class RaceBenchmark : IBenchmark
             var list = new List<RaceFigures>();
             for (var i = 0; i < runs; i++)
             {
-                var figures = new RaceRun(what, scene, level, seed, maxSeconds).Run();
+                var figures = new RaceRun(what, scene, level, seed, maxSeconds, breakdown).Run();
                 Console.Error.WriteLine(figures.Summary);
                 list.Add(figures);
             }

@@ -25,6 +25,8 @@ internal sealed class RaceFigures(string what, int seed)
     public long ClearPairs { get; set; }
     public double BytesPerFrame { get; set; }
     public int Gen0Collections { get; set; }
+    public int Gen1Collections { get; set; }
+    public int Gen2Collections { get; set; }
     public float[] RaceTimes { get; set; } = [];
 
     /// <summary>Game seconds raced per wall second.</summary>
@@ -63,6 +65,8 @@ internal sealed class RaceFigures(string what, int seed)
         json.WriteNumber("clearPairShare", CandidatePairs > 0 ? Math.Round(ClearPairs / (double)CandidatePairs, 4) : 0);
         json.WriteNumber("bytesPerFrame", Math.Round(BytesPerFrame, 0));
         json.WriteNumber("gen0Collections", Gen0Collections);
+        json.WriteNumber("gen1Collections", Gen1Collections);
+        json.WriteNumber("gen2Collections", Gen2Collections);
         json.WriteStartArray("raceTimes");
         foreach (var t in RaceTimes)
             json.WriteNumberValue(t);

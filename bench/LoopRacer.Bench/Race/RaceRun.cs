@@ -19,7 +19,7 @@ namespace LoopRacer.Bench.Race;
 /// finishes when it leaves the race; the player's car when the race flow declares its finish (or its progress
 /// reaches the finishing index).
 /// </summary>
-internal sealed class RaceRun(string what, int? scene, int? level, int seed, float maxGameSeconds)
+internal sealed class RaceRun(string what, int? scene, int? level, int seed, float maxGameSeconds, bool breakdown = false)
 {
     /// <summary>A scene that has given no start signal after a minute of game time never will.</summary>
     private const int StartLimitFrames = 3600;
@@ -66,6 +66,10 @@ internal sealed class RaceRun(string what, int? scene, int? level, int seed, flo
         var (pairs0, clear0, steps0) = (physics.candidatePairCount, physics.clearPairCount, physics.stepCount);
         var gameStart = Time.time;
         var gc0 = GC.CollectionCount(0);
+        var gc1 = GC.CollectionCount(1);
+        var gc2 = GC.CollectionCount(2);
+        if (breakdown)
+            CostBreakdown.Begin();
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var jit0 = System.Runtime.JitInfo.GetCompilationTime();
@@ -79,6 +83,8 @@ internal sealed class RaceRun(string what, int? scene, int? level, int seed, flo
             racingFrames++;
         }
         var wall = clock.Elapsed.TotalSeconds;
+        if (breakdown)
+            CostBreakdown.End(what, physics.stepCount - steps0, wall);
         figures.CpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         figures.WallSeconds = wall;
         figures.JitMs = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
@@ -91,6 +97,8 @@ internal sealed class RaceRun(string what, int? scene, int? level, int seed, flo
         figures.ClearPairs = physics.clearPairCount - clear0;
         figures.BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)Math.Max(1, racingFrames);
         figures.Gen0Collections = GC.CollectionCount(0) - gc0;
+        figures.Gen1Collections = GC.CollectionCount(1) - gc1;
+        figures.Gen2Collections = GC.CollectionCount(2) - gc2;
         figures.RaceTimes = cars.Select(c => c.AIVehicle?.playerCurrentTime ?? 0f).ToArray();
         if (figures.Finished < cars.Count)
             return figures.Fail($"{cars.Count - figures.Finished} of {cars.Count} cars had not finished after {maxGameSeconds} game seconds");

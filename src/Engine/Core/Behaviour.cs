@@ -15,6 +15,14 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enableNotified;
 
+    /// <summary>The per-frame calls this behaviour's type overrides (the frame loop skips the others).</summary>
+    internal readonly FrameCalls frameCalls;
+
+    protected Behaviour()
+    {
+        frameCalls = FrameCallTable.Of(GetType());
+    }
+
     public bool enabled
     {
         get => _enabled;

@@ -68,26 +68,38 @@ public sealed class FrameLoop
         Time.time += scaled;
         Time.timeSinceLevelLoad += scaled;
 
+        var phase = CostMeter.Start();
         FrameStarting?.Invoke();
         RunStarts();
+        CostMeter.Stop("frame start", phase);
         var fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFixedSteps(scaled);
         LastFixedStepsTime = System.Diagnostics.Stopwatch.GetElapsedTime(fixedStart);
+        phase = CostMeter.Start();
         RunStarts();
-        ForEachActive("Update", b => b.Update());
+        ForEachActive("Update", FrameCalls.Update, b => b.Update());
+        CostMeter.Stop("Update", phase);
+        phase = CostMeter.Start();
         Coroutines.Tick();
         RunStarts();
-        ForEachActive("LateUpdate", b => b.LateUpdate(), ordered: true);
+        CostMeter.Stop("coroutines", phase);
+        phase = CostMeter.Start();
+        ForEachActive("LateUpdate", FrameCalls.LateUpdate, b => b.LateUpdate(), ordered: true);
+        CostMeter.Stop("LateUpdate", phase);
+        phase = CostMeter.Start();
         if (Presenter != null)
             Presenter.Present(this);
         else
             RunGuiPhase();
+        CostMeter.Stop("render and GUI", phase);
+        phase = CostMeter.Start();
         EndOfFrame();
         FrameEnded?.Invoke();
+        CostMeter.Stop("end of frame", phase);
     }
 
     /// <summary>Calls OnGUI on every active behaviour.</summary>
-    public void RunGuiPhase() => ForEachActive("OnGUI", b => b.OnGUI());
+    public void RunGuiPhase() => ForEachActive("OnGUI", FrameCalls.OnGUI, b => b.OnGUI());
 
     public void NotifyApplicationPause(bool paused) => ForEachAwake("OnApplicationPause", b => b.OnApplicationPause(paused));
 
@@ -171,11 +183,14 @@ public sealed class FrameLoop
             Time.fixedTime += dt;
             Time.deltaTime = dt;
             Time.time = Time.fixedTime;
-            ForEachActive("FixedUpdate", b => b.FixedUpdate());
+            var phase = CostMeter.Start();
+            ForEachActive("FixedUpdate", FrameCalls.FixedUpdate, b => b.FixedUpdate());
+            CostMeter.Stop("FixedUpdate", phase);
             foreach (var scene in SceneManager.LoadedScenes().ToArray())
             {
                 foreach (var system in scene.Systems.ToArray())
                 {
+                    phase = CostMeter.Start();
                     try
                     {
                         system.FixedStep(dt);
@@ -184,6 +199,7 @@ public sealed class FrameLoop
                     {
                         ComponentFaults.Report(system, "FixedStep", e);
                     }
+                    CostMeter.Stop("scene systems (physics)", phase);
                 }
             }
         }
@@ -193,17 +209,23 @@ public sealed class FrameLoop
         Time.time = frameTime;
     }
 
-    private void ForEachActive(string name, Action<Behaviour> call, bool ordered = false)
+    private void ForEachActive(string name, FrameCalls which, Action<Behaviour> call, bool ordered = false)
     {
         Compact();
-        // A snapshot, so behaviours added or removed by the calls wait for the next pass. The buffer is kept
-        // from frame to frame (a pass inside a pass takes a fresh one): this runs several times a frame.
-        var count = _behaviours.Count;
+        // A snapshot, so behaviours added or removed by the calls wait for the next pass; only those whose type
+        // overrides the call. The buffer is kept from frame to frame (a pass inside a pass takes a fresh one):
+        // this runs several times a frame.
+        var all = _behaviours.Count;
         var reuse = !_snapshotInUse;
-        if (reuse && _snapshot.Length < count)
-            _snapshot = new Behaviour[Math.Max(count, _snapshot.Length * 2)];
-        var list = reuse ? _snapshot : new Behaviour[count];
-        _behaviours.CopyTo(list);
+        if (reuse && _snapshot.Length < all)
+            _snapshot = new Behaviour[Math.Max(all, _snapshot.Length * 2)];
+        var list = reuse ? _snapshot : new Behaviour[all];
+        var count = 0;
+        foreach (var b in _behaviours)
+        {
+            if ((b.frameCalls & which) != 0)
+                list[count++] = b;
+        }
         if (ordered)
             SortByExecutionOrder(list, count);
         _snapshotInUse |= reuse;
@@ -214,6 +236,7 @@ public sealed class FrameLoop
                 var b = list[i];
                 if (!b.started || !b.isActiveAndEnabled)
                     continue;
+                var start = CostMeter.Start();
                 try
                 {
                     call(b);
@@ -222,6 +245,8 @@ public sealed class FrameLoop
                 {
                     ComponentFaults.Report(b, name, e);
                 }
+                if (start != 0)
+                    CostMeter.StopCall(name, b.GetType(), start);
             }
         }
         finally

@@ -97,11 +97,13 @@ public sealed class PhysicsWorld : ISceneSystem
         _stepping = true;
         try
         {
+            var phase = CostMeter.Start();
             Sync();
             _world.Gravity = Physics.gravity;
             var moving = _registry.Dynamic;
             foreach (var e in moving)
                 PrepareBody(e, dt);
+            phase = Lap("physics: sync and prepare", phase);
             foreach (var e in moving)
             {
                 if (e.Wheels.Count > 0)
@@ -109,17 +111,24 @@ public sealed class PhysicsWorld : ISceneSystem
                 if (e.IsDynamic && !StateIsFinite(e.Body))
                     Recover(e);
             }
+            phase = Lap("physics: wheels", phase);
             foreach (var e in moving)
                 e.RefreshBounds(_world.DynamicTree, _boundsDt);
             _clearance.BeginStep(dt);
+            phase = Lap("physics: bounds", phase);
             _world.Step(dt, false);
+            phase = Lap("physics: Jitter step", phase);
+            if (phase != 0)
+                JitterPhaseCosts.Add(_world);
             _boundsDt = dt;
             stepCount++;
             foreach (var e in moving)
                 FinishBody(e, dt);
+            phase = Lap("physics: finish", phase);
             _contacts.Dispatch(moving);
             foreach (var e in moving)
                 e.BlownUp = false;
+            CostMeter.Stop("physics: collision calls", phase);
         }
         finally
         {
@@ -272,6 +281,12 @@ public sealed class PhysicsWorld : ISceneSystem
             w.State.Reset();
         e.BlownUp = true;
         Log.Error($"physics state of {e.Owner!.gameObject.name} became NaN or infinite; it was put back at its last valid pose and stopped");
+    }
+
+    private static long Lap(string phase, long start)
+    {
+        CostMeter.Stop(phase, start);
+        return CostMeter.Start();
     }
 
     private static void WriteTransform(BodyEntry e)

@@ -102,6 +102,43 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_behaviour_overriding_one_call_gets_that_call_in_its_place_among_the_others()
+    {
+        var journal = new List<string>();
+        var full = new GameObject("full").AddComponent<Recorder>();
+        full.Journal = journal;
+        var gui = new GameObject("gui").AddComponent<GuiOnly>();
+        var late = new GameObject("late").AddComponent<LateOnly>();
+        gui.Journal = late.Journal = journal;
+        new GameObject("none").AddComponent<Plain>();
+        _host.Step(2);
+        // LateOnly runs its LateUpdate first (order -1); nothing else is called on it, on GuiOnly or on Plain.
+        Assert.Equal(
+            new[] { "Start", "Update", "late.LateUpdate", "LateUpdate", "gui.OnGUI", "FixedUpdate", "Update", "late.LateUpdate", "LateUpdate", "gui.OnGUI" },
+            journal);
+    }
+
+    private sealed class Plain : Behaviour
+    {
+    }
+
+    private sealed class GuiOnly : Behaviour
+    {
+        public List<string> Journal { get; set; } = new();
+
+        protected internal override void OnGUI() => Journal.Add("gui.OnGUI");
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public List<string> Journal { get; set; } = new();
+
+        public override int ExecutionOrder => -1;
+
+        protected internal override void LateUpdate() => Journal.Add("late.LateUpdate");
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

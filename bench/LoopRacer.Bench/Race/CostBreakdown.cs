@@ -1,0 +1,46 @@
+using System.Globalization;
+using LoopRacer.Engine;
+
+namespace LoopRacer.Bench.Race;
+
+/// <summary>
+/// `race --breakdown`: where the racing part's wall time went, as µs per physics step, written to standard error
+/// after each run: the frame's phases, the physics step's own phases (Jitter's by its own clock), and the
+/// component types whose frame calls cost most. Measuring adds its own cost, so a breakdown run's throughput is
+/// a little lower than a plain run's.
+/// </summary>
+internal static class CostBreakdown
+{
+    private const int ComponentLines = 14;
+
+    public static void Begin()
+    {
+        CostMeter.Reset();
+        CostMeter.Enabled = true;
+    }
+
+    public static void End(string what, long steps, double wallSeconds)
+    {
+        CostMeter.Enabled = false;
+        var perStep = 1e6 / Math.Max(1, steps);
+        var w = Console.Error;
+        w.WriteLine($"{what}: µs per physics step ({steps} steps, {wallSeconds * 1e6 / Math.Max(1, steps):0.0} µs of wall time each)");
+        var frame = new[] { "frame start", "FixedUpdate", "scene systems (physics)", "Update", "coroutines", "LateUpdate", "render and GUI", "end of frame" };
+        var phases = CostMeter.Phases().ToDictionary(p => p.Phase);
+        foreach (var name in frame)
+            Line(w, name, phases, perStep, "  ");
+        foreach (var p in phases.Values.Where(p => p.Phase.StartsWith("physics: ", StringComparison.Ordinal)).OrderByDescending(p => p.Seconds))
+            Line(w, p.Phase, phases, perStep, "    ");
+        foreach (var p in phases.Values.Where(p => p.Phase.StartsWith("Jitter: ", StringComparison.Ordinal)).OrderByDescending(p => p.Seconds))
+            Line(w, p.Phase, phases, perStep, "      ");
+        w.WriteLine("  costliest component calls:");
+        foreach (var c in CostMeter.Components().OrderByDescending(c => c.Seconds).Take(ComponentLines))
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {c.Seconds * perStep,8:0.0}  {c.Call} {c.Type} ({c.Count / (double)Math.Max(1, steps):0.0} calls per step)"));
+    }
+
+    private static void Line(TextWriter w, string name, Dictionary<string, (string Phase, double Seconds, long Count)> phases, double perStep, string indent)
+    {
+        var seconds = phases.TryGetValue(name, out var p) ? p.Seconds : 0;
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{indent}{seconds * perStep,8:0.0}  {name}"));
+    }
+}

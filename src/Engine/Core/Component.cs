@@ -44,7 +44,11 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
-    internal void MarkDead() => IsAlive = false;
+    internal void MarkDead()
+    {
+        IsAlive = false;
+        GameObject.NoteHierarchyChanged();
+    }
 
     /// <summary>Called by the engine when the component is added (its object active) or first activated.</summary>
     internal virtual void EngineAwake()

@@ -37,7 +37,30 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy => _activeSelf && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+    /// <summary>Counts every change that can turn an object's <see cref="activeInHierarchy"/> (an active flag set,
+    /// a parent changed, a component gone): answers kept under an older count are stale.</summary>
+    internal static int hierarchyVersion { get; private set; } = 1;
+
+    internal static void NoteHierarchyChanged() => hierarchyVersion++;
+
+    private int _activeInHierarchyVersion;
+    private bool _activeInHierarchy;
+
+    /// <summary>Active itself and under active parents. Asked for every behaviour several times a frame and for
+    /// every collider every physics step, so the answer is kept until the hierarchy next changes (walking the
+    /// parents each time was a tenth of a frame's engine work).</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (_activeInHierarchyVersion == hierarchyVersion)
+                return _activeInHierarchy;
+            var active = _activeSelf && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+            _activeInHierarchy = active;
+            _activeInHierarchyVersion = hierarchyVersion;
+            return active;
+        }
+    }
 
     public IReadOnlyList<Component> components => _components;
 
@@ -48,6 +71,7 @@ public sealed class GameObject
         if (_activeSelf == value)
             return;
         _activeSelf = value;
+        NoteHierarchyChanged();
         RefreshActivation();
     }
 
@@ -245,6 +269,7 @@ public sealed class GameObject
         foreach (var c in _components.ToArray())
             DestroyComponentNow(c);
         IsAlive = false;
+        NoteHierarchyChanged();
         transform.DetachFromParentForDestroy();
         scene.Remove(this);
     }

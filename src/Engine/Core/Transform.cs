@@ -149,6 +149,7 @@ public sealed class Transform : Component
         var worldScale = lossyScale;
         parent?._children.Remove(this);
         parent = newParent;
+        GameObject.NoteHierarchyChanged();
         newParent?._children.Add(this);
         gameObject.OnParentChanged();
         if (worldPositionStays)
@@ -209,6 +210,7 @@ public sealed class Transform : Component
     {
         parent?._children.Remove(this);
         parent = null;
+        GameObject.NoteHierarchyChanged();
     }
 
     private static Vector3 SafeScale(Vector3 s) =>

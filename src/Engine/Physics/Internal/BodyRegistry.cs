@@ -24,6 +24,9 @@ internal sealed class BodyRegistry
     private int _nextId = 1;
     private bool _dirty;
 
+    // The hierarchy version at the last activation look that found every body and collider in step (0: none yet).
+    private int _inStepAtVersion;
+
     public BodyRegistry(World world, ContactTracker contacts)
     {
         _world = world;
@@ -90,10 +93,17 @@ internal sealed class BodyRegistry
         _dirty = true;
     }
 
-    /// <summary>Notices objects switched on or off since the last look (the core raises no event for that).</summary>
+    /// <summary>
+    /// Notices objects switched on or off since the last look (the core raises no event for that). The look is
+    /// skipped while the hierarchy has not changed since a look that found everything in step: it runs before
+    /// every step and ray cast, over every collider of the track.
+    /// </summary>
     public void PollActivation()
     {
         if (_dirty)
+            return;
+        var version = GameObject.hierarchyVersion;
+        if (version == _inStepAtVersion)
             return;
         foreach (var rb in _rigidbodies)
         {
@@ -111,6 +121,7 @@ internal sealed class BodyRegistry
                 return;
             }
         }
+        _inStepAtVersion = version;
     }
 
     /// <summary>Applies every pending change: creates, rebuilds and removes bodies.</summary>

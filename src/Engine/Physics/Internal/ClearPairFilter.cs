@@ -21,7 +21,7 @@ namespace LoopRacer.Engine.Physics.Internal;
 /// plane, or the line between two convex shapes' body centres. The reach of a step is bounded as Jitter's sweep moves a body: its centre by velocity × dt along the
 /// axis, and every point round the centre by at most dt × |axis × ω| × the shape's radius (only spin about an axis
 /// across the line moves points along it; a chord is no longer than its arc). Jitter calls the filter from its
-/// broad phase and its continuous detection; the world steps on one thread, so the counters and the radius cache
+/// broad phase and its continuous detection; the world steps on one thread, so the counters and the box cache
 /// need no lock.
 /// </summary>
 internal sealed class ClearPairFilter : IBroadPhaseFilter
@@ -29,7 +29,7 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
     /// <summary>Gap kept on top of the reach: far above the accuracy of Jitter's distance and overlap tests.</summary>
     public const float Margin = 0.02f;
 
-    private readonly Dictionary<RigidBodyShape, float> _radius = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RigidBodyShape, ShapeBox> _boxes = new(ReferenceEqualityComparer.Instance);
     private float _dt;
 
     /// <summary>Pairs with a moving shape the filter was asked about.</summary>
@@ -44,7 +44,7 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
         if (!(dt >= 0f) || !float.IsFinite(dt))
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "a step length must be finite and not negative");
         _dt = dt;
-        _radius.Clear();
+        _boxes.Clear();
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -80,10 +80,15 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
             return false;
         normal *= 1f / length;
         var velocity = shape.RigidBody.Data.Velocity;
-        var (low, high) = Extent(shape, normal);
         var offset = JVector.Dot(normal, a);
         var along = JVector.Dot(normal, velocity) * _dt;
         var turn = Turn(shape, normal);
+        // The shape's box first: it holds the shape, so a box clear of the plane means a shape clear of it, and
+        // most pairs (a car above the road) are decided without a support-map search.
+        var (boxLow, boxHigh) = BoxExtent(shape, normal);
+        if (boxLow - offset + MathF.Min(along, 0f) - turn > Margin || boxHigh - offset + MathF.Max(along, 0f) + turn < -Margin)
+            return true;
+        var (low, high) = Extent(shape, normal);
         if (low - offset + MathF.Min(along, 0f) - turn > Margin || high - offset + MathF.Max(along, 0f) + turn < -Margin)
             return true;
         return BeyondEdge(shape, normal, velocity, a, b, c) || BeyondEdge(shape, normal, velocity, b, c, a) || BeyondEdge(shape, normal, velocity, c, a, b);
@@ -99,9 +104,10 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
         outward *= 1f / length;
         if (JVector.Dot(outward, r - p) > 0f)
             outward = -outward;
-        var (low, _) = Extent(shape, outward);
-        var along = JVector.Dot(outward, velocity) * _dt;
-        return low - JVector.Dot(outward, p) + MathF.Min(along, 0f) - Turn(shape, outward) > Margin;
+        var gap = JVector.Dot(outward, p) - MathF.Min(JVector.Dot(outward, velocity) * _dt, 0f) + Turn(shape, outward) + Margin;
+        if (BoxExtent(shape, outward).Low > gap)
+            return true;
+        return Extent(shape, outward).Low > gap;
     }
 
     /// <summary>Whether two convex shapes stay apart along the line between their bodies' centres all step.</summary>
@@ -112,10 +118,11 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
         if (!(length > 1e-6f))
             return false;
         axis *= 1f / length;
-        var (_, highA) = Extent(a, axis);
-        var (lowB, _) = Extent(b, axis);
         var closing = JVector.Dot(axis, b.RigidBody.Data.Velocity - a.RigidBody.Data.Velocity) * _dt;
-        return lowB - highA + MathF.Min(closing, 0f) - Turn(a, axis) - Turn(b, axis) > Margin;
+        var gap = -MathF.Min(closing, 0f) + Turn(a, axis) + Turn(b, axis) + Margin;
+        if (BoxExtent(b, axis).Low - BoxExtent(a, axis).High > gap)
+            return true;
+        return Extent(b, axis).Low - Extent(a, axis).High > gap;
     }
 
     /// <summary>The lowest and highest projection of the shape on a world axis, at its body's pose now.</summary>
@@ -130,6 +137,20 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
         return (JVector.Dot(local, bottom) + centre, JVector.Dot(local, top) + centre);
     }
 
+    /// <summary>
+    /// The lowest and highest projection on a world axis of the shape's box in its body's frame, at its body's pose
+    /// now: a bound the shape's own <see cref="Extent"/> lies within, for three products instead of two searches.
+    /// </summary>
+    private (float Low, float High) BoxExtent(RigidBodyShape shape, JVector axis)
+    {
+        ref var data = ref shape.RigidBody.Data;
+        var local = JVector.ConjugatedTransform(axis, data.Orientation);
+        var box = Frame(shape);
+        var centre = JVector.Dot(local, box.Centre) + JVector.Dot(axis, data.Position);
+        var half = MathF.Abs(local.X) * box.Half.X + MathF.Abs(local.Y) * box.Half.Y + MathF.Abs(local.Z) * box.Half.Z;
+        return (centre - half, centre + half);
+    }
+
     /// <summary>How far the body's spin can move any point of the shape along the axis in the step.</summary>
     private float Turn(RigidBodyShape shape, JVector axis)
     {
@@ -141,13 +162,22 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
     }
 
     /// <summary>The largest distance of the shape from its body's centre (half the diagonal of its box in the body's frame).</summary>
-    private float Radius(RigidBodyShape shape)
+    private float Radius(RigidBodyShape shape) => Frame(shape).Radius;
+
+    /// <summary>The shape's box in its body's frame (centre and half size) and its <see cref="Radius"/>, once per step.</summary>
+    private ShapeBox Frame(RigidBodyShape shape)
     {
-        if (_radius.TryGetValue(shape, out var r))
-            return r;
+        if (_boxes.TryGetValue(shape, out var frame))
+            return frame;
         shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
-        r = JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
-        _radius[shape] = r;
-        return r;
+        frame = new ShapeBox(
+            (box.Min + box.Max) * 0.5f,
+            // Padded a little so the rounding of centre and half size can never put a face inside the shape.
+            (box.Max - box.Min) * 0.5f + new JVector(1e-5f, 1e-5f, 1e-5f),
+            JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length());
+        _boxes[shape] = frame;
+        return frame;
     }
+
+    private readonly record struct ShapeBox(JVector Centre, JVector Half, float Radius);
 }

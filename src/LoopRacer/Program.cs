@@ -33,6 +33,7 @@ var options = new HostOptions
     Seed = cli.Seed,
     QuitAfterSeconds = cli.QuitAfter,
     ScreenshotFile = cli.Headless ? null : cli.Screenshot,
+    UnseenFrames = cli.Headless,
 };
 if (cli.Window is { } size && !cli.Headless)
     (options.Width, options.Height) = size;

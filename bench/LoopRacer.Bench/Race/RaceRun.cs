@@ -32,6 +32,7 @@ internal sealed class RaceRun(string what, int? scene, int? level, int seed, flo
         {
             DataDir = Path.Combine(Path.GetTempPath(), "loopracer-bench-race"),
             Seed = seed,
+            UnseenFrames = true,
         };
         using var host = new HeadlessHost(options);
         using var app = GameApp.Start(host, new GameServices

@@ -43,6 +43,9 @@ public sealed class FrameLoop
 
     public IFramePresenter? Presenter { get; set; }
 
+    /// <summary>No frame is drawn or looked at in this run (see <c>HostOptions.UnseenFrames</c>).</summary>
+    public bool UnseenFrames { get; set; }
+
     /// <summary>Raised at the very start of each frame, before any game code (input polling, scripts).</summary>
     public event Action? FrameStarting;
 

@@ -16,7 +16,7 @@ public abstract class GameHost : IDisposable
     protected GameHost(HostOptions options)
     {
         Options = options;
-        Loop = new FrameLoop();
+        Loop = new FrameLoop { UnseenFrames = options.UnseenFrames };
         Application.isEditor = options.Editor;
         Application.persistentDataPath = options.DataDir;
         Resources.ContentRoot = options.ContentDir;

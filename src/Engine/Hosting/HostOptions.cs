@@ -13,6 +13,11 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "LoopRacer";
 
+    /// <summary>No frame of this run is drawn or looked at (a headless run played for its outcome and report):
+    /// work that only feeds drawing may wait until something asks for its result. Off by default, so a test
+    /// that looks at a mesh after a frame finds it up to date.</summary>
+    public bool UnseenFrames { get; set; }
+
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

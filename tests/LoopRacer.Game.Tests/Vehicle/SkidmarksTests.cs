@@ -170,6 +170,24 @@ public sealed class SkidmarksTests : IDisposable
     }
 
     [Fact]
+    public void With_unseen_frames_the_mesh_waits_until_asked_for_and_then_holds_every_mark()
+    {
+        _host.Loop.UnseenFrames = true;
+        var marks = Marks();
+        _host.Step();
+        Strip(marks, 40);
+        _host.Step(3);
+        Assert.True(marks.updated); // no frame rebuilt it
+        Assert.Equal(39, marks.QuadCount);
+        Assert.False(marks.updated);
+        Assert.Equal(38, VisibleQuads(marks.MarkMesh!)); // a strip's first quad has no length
+        Strip(marks, 5, x: 4f);
+        _host.Step();
+        Assert.Equal(38 + 3, VisibleQuads(marks.MarkMesh!));
+        Assert.True(marks.GetComponent<MeshRenderer>()!.enabled);
+    }
+
+    [Fact]
     public void Start_up_moves_the_object_to_the_origin()
     {
         var marks = Marks();

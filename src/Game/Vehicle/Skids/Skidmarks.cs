@@ -53,11 +53,25 @@ public sealed class Skidmarks : Behaviour
         return go.AddComponent<Skidmarks>();
     }
 
-    /// <summary>Quads the mesh drew after its last rebuild.</summary>
-    public int QuadCount => _buffers?.QuadCount ?? 0;
+    /// <summary>Quads the mesh draws (after a rebuild still owed to an unseen frame).</summary>
+    public int QuadCount
+    {
+        get
+        {
+            CatchUp();
+            return _buffers?.QuadCount ?? 0;
+        }
+    }
 
-    /// <summary>The mark mesh (null before start-up).</summary>
-    public Mesh? MarkMesh => _buffers?.Mesh;
+    /// <summary>The mark mesh (null before start-up), up to date with the sections.</summary>
+    public Mesh? MarkMesh
+    {
+        get
+        {
+            CatchUp();
+            return _buffers?.Mesh;
+        }
+    }
 
     protected override void Start() => EnsureRing();
 
@@ -128,11 +142,20 @@ public sealed class Skidmarks : Behaviour
             AttachToWheels();
             skidmake = true;
         }
-        if (updated)
+        // When no frame is ever drawn, the mesh (a quarter of a megabyte copied per rebuild) waits until asked for.
+        if (updated && FrameLoop.Current is not { UnseenFrames: true })
         {
             updated = false;
             RebuildMesh();
         }
+    }
+
+    private void CatchUp()
+    {
+        if (!updated || _buffers == null)
+            return;
+        updated = false;
+        RebuildMesh();
     }
 
     /// <summary>Every wheel in the scene now gets its marker; wheels created later get none.</summary>

@@ -32,6 +32,10 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
     private readonly Dictionary<RigidBodyShape, ShapeBox> _boxes = new(ReferenceEqualityComparer.Instance);
     private float _dt;
 
+    // Numbers the steps, so the boxes and planes kept on the shapes are known to be this step's (a shape's 0:
+    // never worked out).
+    private int _step = 1;
+
     /// <summary>Pairs with a moving shape the filter was asked about.</summary>
     public long Pairs { get; private set; }
 
@@ -44,6 +48,7 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
         if (!(dt >= 0f) || !float.IsFinite(dt))
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "a step length must be finite and not negative");
         _dt = dt;
+        _step++;
         _boxes.Clear();
     }
 
@@ -73,14 +78,12 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
     /// </summary>
     internal bool ClearOfTriangle(RigidBodyShape shape, TriangleShape triangle)
     {
-        triangle.GetWorldVertices(out var a, out var b, out var c);
-        var normal = JVector.Cross(b - a, c - a);
-        var length = normal.Length();
-        if (!(length > 1e-12f))
+        var plane = PlaneOf(triangle);
+        if (!plane.Valid)
             return false;
-        normal *= 1f / length;
+        var (a, b, c, normal) = (plane.A, plane.B, plane.C, plane.Normal);
         var velocity = shape.RigidBody.Data.Velocity;
-        var offset = JVector.Dot(normal, a);
+        var offset = plane.Offset;
         var along = JVector.Dot(normal, velocity) * _dt;
         var turn = Turn(shape, normal);
         // The shape's box first: it holds the shape, so a box clear of the plane means a shape clear of it, and
@@ -164,10 +167,38 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
     /// <summary>The largest distance of the shape from its body's centre (half the diagonal of its box in the body's frame).</summary>
     private float Radius(RigidBodyShape shape) => Frame(shape).Radius;
 
-    /// <summary>The shape's box in its body's frame (centre and half size) and its <see cref="Radius"/>, once per step.</summary>
+    /// <summary>
+    /// A static triangle's corners and plane, worked out once per step (a triangle under a car is asked about by
+    /// Jitter's discrete test and by every round of its continuous detection, for every car near it).
+    /// </summary>
+    private TrianglePlane PlaneOf(TriangleShape triangle)
+    {
+        var cached = triangle as MeshTriangleShape;
+        if (cached != null && cached.PlaneStep == _step)
+            return cached.Plane;
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var normal = JVector.Cross(b - a, c - a);
+        var length = normal.Length();
+        var valid = length > 1e-12f;
+        if (valid)
+            normal *= 1f / length;
+        var plane = new TrianglePlane(a, b, c, normal, valid ? JVector.Dot(normal, a) : 0f, valid);
+        if (cached != null)
+        {
+            cached.Plane = plane;
+            cached.PlaneStep = _step;
+        }
+        return plane;
+    }
+
+    /// <summary>The shape's box in its body's frame (centre and half size) and its <see cref="Radius"/>, once per step
+    /// (a car's shapes shift in its frame when its centre of mass moves).</summary>
     private ShapeBox Frame(RigidBodyShape shape)
     {
-        if (_boxes.TryGetValue(shape, out var frame))
+        var cached = shape as ColliderShape;
+        if (cached != null && cached.BoxStep == _step)
+            return cached.Box;
+        if (cached == null && _boxes.TryGetValue(shape, out var frame))
             return frame;
         shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
         frame = new ShapeBox(
@@ -175,9 +206,15 @@ internal sealed class ClearPairFilter : IBroadPhaseFilter
             // Padded a little so the rounding of centre and half size can never put a face inside the shape.
             (box.Max - box.Min) * 0.5f + new JVector(1e-5f, 1e-5f, 1e-5f),
             JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length());
-        _boxes[shape] = frame;
+        if (cached != null)
+        {
+            cached.Box = frame;
+            cached.BoxStep = _step;
+        }
+        else
+        {
+            _boxes[shape] = frame;
+        }
         return frame;
     }
-
-    private readonly record struct ShapeBox(JVector Centre, JVector Half, float Radius);
 }

@@ -4,10 +4,10 @@ using LoopRacer.Engine;
 namespace LoopRacer.Bench.Race;
 
 /// <summary>
-/// `race --breakdown`: where the racing part's wall time went, as µs per physics step, written to standard error
-/// after each run: the frame's phases, the physics step's own phases (Jitter's by its own clock), and the
-/// component types whose frame calls cost most. Measuring adds its own cost, so a breakdown run's throughput is
-/// a little lower than a plain run's.
+/// `race --breakdown`: where the racing part's wall time went, as µs per physics step, and the bytes it allocated
+/// per step, written to standard error after each run: the frame's phases, the physics step's own phases (Jitter's
+/// by its own clock, no bytes), and the component types whose frame calls cost most. Measuring adds its own cost,
+/// so a breakdown run's throughput is a little lower than a plain run's.
 /// </summary>
 internal static class CostBreakdown
 {
@@ -24,7 +24,7 @@ internal static class CostBreakdown
         CostMeter.Enabled = false;
         var perStep = 1e6 / Math.Max(1, steps);
         var w = Console.Error;
-        w.WriteLine($"{what}: µs per physics step ({steps} steps, {wallSeconds * 1e6 / Math.Max(1, steps):0.0} µs of wall time each)");
+        w.WriteLine($"{what}: µs and bytes per physics step ({steps} steps, {wallSeconds * 1e6 / Math.Max(1, steps):0.0} µs of wall time each)");
         var frame = new[] { "frame start", "FixedUpdate", "scene systems (physics)", "Update", "coroutines", "LateUpdate", "render and GUI", "end of frame" };
         var phases = CostMeter.Phases().ToDictionary(p => p.Phase);
         foreach (var name in frame)
@@ -35,12 +35,12 @@ internal static class CostBreakdown
             Line(w, p.Phase, phases, perStep, "      ");
         w.WriteLine("  costliest component calls:");
         foreach (var c in CostMeter.Components().OrderByDescending(c => c.Seconds).Take(ComponentLines))
-            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {c.Seconds * perStep,8:0.0}  {c.Call} {c.Type} ({c.Count / (double)Math.Max(1, steps):0.0} calls per step)"));
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {c.Seconds * perStep,8:0.0} {c.Bytes * perStep / 1e6,7:0} B  {c.Call} {c.Type} ({c.Count / (double)Math.Max(1, steps):0.0} calls per step)"));
     }
 
-    private static void Line(TextWriter w, string name, Dictionary<string, (string Phase, double Seconds, long Count)> phases, double perStep, string indent)
+    private static void Line(TextWriter w, string name, Dictionary<string, (string Phase, double Seconds, long Bytes, long Count)> phases, double perStep, string indent)
     {
-        var seconds = phases.TryGetValue(name, out var p) ? p.Seconds : 0;
-        w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{indent}{seconds * perStep,8:0.0}  {name}"));
+        phases.TryGetValue(name, out var p);
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{indent}{p.Seconds * perStep,8:0.0} {p.Bytes * perStep / 1e6,7:0} B  {name}"));
     }
 }

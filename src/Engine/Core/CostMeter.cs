@@ -3,10 +3,10 @@ using System.Diagnostics;
 namespace LoopRacer.Engine;
 
 /// <summary>
-/// Wall time by phase of the frame and the physics step, and by component type within the frame's calls, for
-/// benchmarks that ask where a frame's time goes. Off by default: then <see cref="Start"/> is one flag test and
-/// <see cref="Stop(string, long)"/> returns at once, so the frame loop and the physics may call them always.
-/// While on, the timing itself costs about a hundred nanoseconds per measured call.
+/// Wall time and allocated bytes by phase of the frame and the physics step, and by component type within the
+/// frame's calls, for benchmarks that ask where a frame's time goes. Off by default: then <see cref="Start"/> is
+/// one flag test and <see cref="Stop(string, Mark)"/> returns at once, so the frame loop and the physics may call
+/// them always. While on, measuring costs some tens of nanoseconds per measured call.
 /// </summary>
 public static class CostMeter
 {
@@ -15,28 +15,36 @@ public static class CostMeter
 
     public static bool Enabled { get; set; }
 
-    /// <summary>A timestamp to hand to <see cref="Stop(string, long)"/>; 0 while off.</summary>
-    public static long Start() => Enabled ? Stopwatch.GetTimestamp() : 0;
-
-    public static void Stop(string phase, long start)
+    /// <summary>Where a measured stretch began; empty while off.</summary>
+    public readonly record struct Mark(long Ticks, long Bytes)
     {
-        if (start == 0)
+        public bool IsSet => Ticks != 0;
+    }
+
+    /// <summary>A mark to hand to <see cref="Stop(string, Mark)"/>; empty while off.</summary>
+    public static Mark Start() => Enabled ? new Mark(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread()) : default;
+
+    public static void Stop(string phase, Mark start)
+    {
+        if (!start.IsSet)
             return;
-        Add(ByPhase, phase, Stopwatch.GetTimestamp() - start);
+        Add(ByPhase, phase, start);
     }
 
     /// <summary>Adds time measured elsewhere (e.g. a library's own per-phase timings), in milliseconds.</summary>
     public static void AddMilliseconds(string phase, double ms)
     {
-        if (Enabled)
-            Add(ByPhase, phase, (long)(ms * Stopwatch.Frequency / 1000.0));
+        if (!Enabled)
+            return;
+        ByPhase.TryGetValue(phase, out var e);
+        ByPhase[phase] = new Entry(e.Ticks + (long)(ms * Stopwatch.Frequency / 1000.0), e.Bytes, e.Count + 1);
     }
 
-    internal static void StopCall(string call, Type type, long start)
+    internal static void StopCall(string call, Type type, Mark start)
     {
-        if (start == 0)
+        if (!start.IsSet)
             return;
-        Add(ByComponent, (call, type), Stopwatch.GetTimestamp() - start);
+        Add(ByComponent, (call, type), start);
     }
 
     public static void Reset()
@@ -45,20 +53,22 @@ public static class CostMeter
         ByComponent.Clear();
     }
 
-    /// <summary>Total seconds and count of each phase measured since the last reset.</summary>
-    public static IEnumerable<(string Phase, double Seconds, long Count)> Phases() =>
-        ByPhase.Select(p => (p.Key, p.Value.Ticks / (double)Stopwatch.Frequency, p.Value.Count));
+    /// <summary>Total seconds, bytes allocated on this thread and count of each phase measured since the last reset.</summary>
+    public static IEnumerable<(string Phase, double Seconds, long Bytes, long Count)> Phases() =>
+        ByPhase.Select(p => (p.Key, p.Value.Ticks / (double)Stopwatch.Frequency, p.Value.Bytes, p.Value.Count));
 
-    /// <summary>Total seconds and calls per frame call ("Update", "FixedUpdate", ...) and component type.</summary>
-    public static IEnumerable<(string Call, string Type, double Seconds, long Count)> Components() =>
-        ByComponent.Select(p => (p.Key.Call, p.Key.Type.Name, p.Value.Ticks / (double)Stopwatch.Frequency, p.Value.Count));
+    /// <summary>Total seconds, bytes and calls per frame call ("Update", "FixedUpdate", ...) and component type.</summary>
+    public static IEnumerable<(string Call, string Type, double Seconds, long Bytes, long Count)> Components() =>
+        ByComponent.Select(p => (p.Key.Call, p.Key.Type.Name, p.Value.Ticks / (double)Stopwatch.Frequency, p.Value.Bytes, p.Value.Count));
 
-    private static void Add<TKey>(Dictionary<TKey, Entry> into, TKey key, long ticks)
+    private static void Add<TKey>(Dictionary<TKey, Entry> into, TKey key, Mark start)
         where TKey : notnull
     {
+        var ticks = Stopwatch.GetTimestamp() - start.Ticks;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - start.Bytes;
         into.TryGetValue(key, out var e);
-        into[key] = new Entry(e.Ticks + ticks, e.Count + 1);
+        into[key] = new Entry(e.Ticks + ticks, e.Bytes + bytes, e.Count + 1);
     }
 
-    private readonly record struct Entry(long Ticks, long Count);
+    private readonly record struct Entry(long Ticks, long Bytes, long Count);
 }

@@ -248,7 +248,7 @@ public sealed class FrameLoop
                 {
                     ComponentFaults.Report(b, name, e);
                 }
-                if (start != 0)
+                if (start.IsSet)
                     CostMeter.StopCall(name, b.GetType(), start);
             }
         }

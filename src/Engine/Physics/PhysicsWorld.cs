@@ -118,7 +118,7 @@ public sealed class PhysicsWorld : ISceneSystem
             phase = Lap("physics: bounds", phase);
             _world.Step(dt, false);
             phase = Lap("physics: Jitter step", phase);
-            if (phase != 0)
+            if (phase.IsSet)
                 JitterPhaseCosts.Add(_world);
             _boundsDt = dt;
             stepCount++;
@@ -283,7 +283,7 @@ public sealed class PhysicsWorld : ISceneSystem
         Log.Error($"physics state of {e.Owner!.gameObject.name} became NaN or infinite; it was put back at its last valid pose and stopped");
     }
 
-    private static long Lap(string phase, long start)
+    private static CostMeter.Mark Lap(string phase, CostMeter.Mark start)
     {
         CostMeter.Stop(phase, start);
         return CostMeter.Start();

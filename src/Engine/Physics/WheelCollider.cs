@@ -226,9 +226,10 @@ public sealed class WheelCollider : Component
 
     /// <summary>
     /// True for a finite value. A refused one is logged once per setting, until that setting gets a finite value
-    /// again: a game that keeps writing NaN every step would otherwise fill the log.
+    /// again: a game that keeps writing NaN every step would otherwise fill the log. Generic, so the value is not
+    /// boxed: a car sets five of these per wheel every frame.
     /// </summary>
-    private bool Accept(bool finite, string what, object value)
+    private bool Accept<T>(bool finite, string what, T value)
     {
         if (finite)
         {

@@ -23,9 +23,13 @@ internal static class CollisionDelivery
     {
         if (!go.IsAlive || !go.activeInHierarchy)
             return;
-        foreach (var b in go.GetComponents<Behaviour>())
+        // The components as they are now, without a copy per call: one added by a call comes after the count
+        // taken here (nothing is removed before the end of the frame).
+        var components = go.components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (!b.awoken)
+            if (components[i] is not Behaviour { IsAlive: true } b || !b.awoken)
                 continue;
             try
             {

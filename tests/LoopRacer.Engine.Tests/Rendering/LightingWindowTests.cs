@@ -119,6 +119,45 @@ public sealed class LightingWindowTests
         }
     }
 
+    /// <summary>
+    /// An additive glow laid over a red lens shows as a paler, brighter patch (a lit brake lamp) — also when the
+    /// transparent pass switches blend modes around it, as a race does between its footprints, lamp pools and glows.
+    /// </summary>
+    [RenderWindowFact]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_additive_glow_over_a_red_lens_brightens_it(bool otherBlendsAround)
+    {
+        var image = Shoot(() =>
+        {
+            Ground(new Color(0.3f, 0.3f, 0.3f), 1f, 0f, () => { });
+            Layer("Lens", ShaderKind.Unlit, new Color(0.85f, 0.04f, 0.04f), new Vector3(0, 0.1f, 0), new Vector3(40, 0.01f, 40));
+            if (otherBlendsAround)
+            {
+                Layer("Footprint", ShaderKind.Transparent, new Color(0, 0, 0, 0.3f), new Vector3(0, 0.15f, 12), new Vector3(40, 0.01f, 16));
+                Layer("Pool", ShaderKind.Screen, new Color(0.4f, 0.3f, 0.2f), new Vector3(0, 0.16f, 12), new Vector3(40, 0.01f, 16));
+            }
+            Layer("Glow", ShaderKind.Additive, new Color(1f, 0.54f, 0.52f, 0.75f), new Vector3(-10, 0.2f, 0), new Vector3(20, 0.01f, 8));
+        });
+        try
+        {
+            var (lit, bare) = (Rgb(image, 0.42f, 0.5f), Rgb(image, 0.58f, 0.5f));
+            Assert.True(lit[1] > bare[1] + 60 && lit[2] > bare[2] + 60, $"lens under the glow {string.Join(",", lit)} against {string.Join(",", bare)}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Layer(string name, ShaderKind kind, Color color, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = Primitives.Box(size);
+        go.transform.position = at;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(kind, name) { color = color };
+    }
+
     private static Action Spot(Vector3 at, float intensity, float range, float angle) => () =>
     {
         var go = new GameObject("Spot");

@@ -67,7 +67,7 @@ internal static class CarLightsWriter
         glow.lamp = light;
         glow.glow = renderer;
         glow.material = material;
-        glow.color = lamp.color;
+        glow.color = LampGlow.HotCore(lamp.color);
         return light;
     }
 

@@ -17,6 +17,18 @@ public sealed class LampGlow : Behaviour
     /// <summary>Opacity of the additive glow at full intensity.</summary>
     public const float Strength = 0.75f;
 
+    /// <summary>How far a lit lamp's glow goes from its lens colour towards white.</summary>
+    public const float CoreWhiteness = 0.5f;
+
+    /// <summary>
+    /// The colour a lit lamp's glow adds over its lens: a red glow over a red lens only saturates the red channel
+    /// and shows nothing, while a real lit lamp reads brighter and paler at its core.
+    /// </summary>
+    public static Color HotCore(Color lamp) => new(
+        lamp.r + (1f - lamp.r) * CoreWhiteness,
+        lamp.g + (1f - lamp.g) * CoreWhiteness,
+        lamp.b + (1f - lamp.b) * CoreWhiteness);
+
     public Light? lamp;
 
     public MeshRenderer? glow;

@@ -72,6 +72,14 @@ public sealed class CarLookTests
         scene.Game.Step();
         Assert.True(glow.enabled, "lit lamp without its glow");
         Assert.True(glow.sharedMaterial!.color.a > 0.5f, $"glow opacity {glow.sharedMaterial.color.a}");
+        // Added over the red lens, the glow must show: a red glow would only saturate the red channel.
+        var added = glow.sharedMaterial.color;
+        var lit = new Color(
+            MathF.Min(1f, CarMaterials.TailLampColour.r + added.r * added.a),
+            MathF.Min(1f, CarMaterials.TailLampColour.g + added.g * added.a),
+            MathF.Min(1f, CarMaterials.TailLampColour.b + added.b * added.a));
+        Assert.True(lit.g - CarMaterials.TailLampColour.g > 0.25f && lit.b - CarMaterials.TailLampColour.b > 0.25f,
+            $"a lit lamp {lit} hardly differs from its lens {CarMaterials.TailLampColour}");
         lamp.intensity = 0;
         lamp.enabled = false;
         scene.Game.Step();

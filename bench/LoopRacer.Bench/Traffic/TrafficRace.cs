@@ -20,6 +20,9 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
 {
     private const int SetUpLimitFrames = 3600;
 
+    /// <summary>Where the computer cars' node moves of the race put the nodes.</summary>
+    public NodeOffsetTally NodeOffsets { get; } = new();
+
     public List<CarRecord> Run(out string? error)
     {
         error = null;
@@ -55,6 +58,8 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
 
         var tally = new TrafficTally(hardContactSpeed, contactLog);
         overrides?.Apply(director.aiList.Append(player));
+        var nodeMoves = new NodeMoveWhatIf(whatIf?.SidewaysNodeStep);
+        nodeMoves.Attach(director.aiList);
         for (var i = 0; i < director.aiList.Count; i++)
         {
             var car = director.aiList[i];
@@ -80,6 +85,7 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         }
 
         var track = GameObject.FindObjectOfType<RaceTrack>();
+        NodeOffsets.Centre = track?.data?.Centre ?? [];
         whatIf?.Attach(director.aiList);
         var finished = new HashSet<VehicleControl>(ReferenceEqualityComparer.Instance);
         var limit = (int)(maxGameSeconds / HeadlessHost.FrameTime);
@@ -87,6 +93,7 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         {
             whatIf?.Apply(director.aiList, track);
             host.Step();
+            nodeMoves.Collect(NodeOffsets);
             foreach (var (car, record) in tally.Records)
             {
                 if (finished.Contains(car))

@@ -24,6 +24,11 @@ internal sealed class NodeOffsetTally
     /// <summary>The centre line the offsets are measured from; none, no offsets.</summary>
     public CentreSample[] Centre { get; set; } = [];
 
+    /// <summary>The road's half-width along the centre line: least, mean and most, in metres.</summary>
+    public string HalfWidths => Centre.Length == 0
+        ? "-"
+        : string.Create(CultureInfo.InvariantCulture, $"{Centre.Min(c => c.Width) / 2:0.0} / {Centre.Average(c => c.Width) / 2:0.0} / {Centre.Max(c => c.Width) / 2:0.0} m");
+
     public void Add(Vector3 node)
     {
         if (Centre.Length < 2)

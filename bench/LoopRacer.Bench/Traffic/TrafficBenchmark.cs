@@ -60,6 +60,9 @@ public sealed class TrafficBenchmark : IBenchmark
                 var race = new TrafficRace(level, seed, null, maxSeconds, hard, overrides, trace, contacts, whatIf);
                 var cars = race.Run(out var error);
                 nodeOffsets.AddAll(race.NodeOffsets);
+                if (error == null && seed == seeds[0])
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"level {level} nodes at home: off centre max / mean m | off tarmac: {race.HomeOffsets.Cells()}; road half-width {race.HomeOffsets.HalfWidths}"));
                 if (error != null)
                 {
                     Console.Error.WriteLine($"level {level} seed {seed}: {error}");

@@ -23,6 +23,9 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
     /// <summary>Where the computer cars' node moves of the race put the nodes.</summary>
     public NodeOffsetTally NodeOffsets { get; } = new();
 
+    /// <summary>The same measure of the nodes where the track put them, before any move.</summary>
+    public NodeOffsetTally HomeOffsets { get; } = new();
+
     public List<CarRecord> Run(out string? error)
     {
         error = null;
@@ -85,7 +88,9 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         }
 
         var track = GameObject.FindObjectOfType<RaceTrack>();
-        NodeOffsets.Centre = track?.data?.Centre ?? [];
+        NodeOffsets.Centre = HomeOffsets.Centre = track?.data?.Centre ?? [];
+        foreach (var node in track?.nodes ?? [])
+            HomeOffsets.Add(node.homePosition);
         whatIf?.Attach(director.aiList);
         var finished = new HashSet<VehicleControl>(ReferenceEqualityComparer.Instance);
         var limit = (int)(maxGameSeconds / HeadlessHost.FrameTime);

@@ -98,7 +98,9 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         {
             whatIf?.Apply(director.aiList, track);
             host.Step();
-            nodeMoves.Collect(NodeOffsets);
+            // Without the node moves each move is undone before the next frame: there is nothing to measure.
+            if (whatIf is not { NoNodeMoves: true })
+                nodeMoves.Collect(NodeOffsets);
             foreach (var (car, record) in tally.Records)
             {
                 if (finished.Contains(car))

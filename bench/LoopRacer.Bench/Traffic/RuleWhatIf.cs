@@ -4,14 +4,19 @@ using LoopRacer.Game.Vehicle;
 namespace LoopRacer.Bench.Traffic;
 
 /// <summary>
-/// `--without surges,node-moves`: what the traffic figures would be without one of the computer driver's rules,
-/// undone before every frame: the engine-power surge (the peak held at the base power) or the node moves (every
-/// node back at its home). Measures what a rule costs; the game itself always runs every rule.
+/// `--without surges,node-moves,node-moves-z[=STEP],equal-throttle[=SPREAD]`: what the traffic figures would be
+/// without one of the computer driver's rules, undone before every frame: the engine-power surge (the peak held at
+/// the base power) or the node moves (every node back at its home); or with a candidate in its place: node moves
+/// along each node's sideways axis instead of world z (<see cref="NodeMoveWhatIf"/>), the cruise throttle by
+/// engine power. Measures what a rule costs; the game itself always runs every rule.
 /// </summary>
 internal sealed class RuleWhatIf
 {
     public bool NoSurges { get; private init; }
     public bool NoNodeMoves { get; private init; }
+
+    /// <summary>The sideways step in metres of the node moves in place of the world-z ones; null: the game's.</summary>
+    public float? SidewaysNodeStep { get; private init; }
 
     /// <summary>The cruise throttle scaled by the car's base power against the field's mean (a candidate mend: a pack of equal top speeds strings out).</summary>
     public float ThrottleByPower { get; private init; }
@@ -21,11 +26,20 @@ internal sealed class RuleWhatIf
         if (option == null)
             return null;
         var parts = option.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        foreach (var p in parts.Where(p => p is not ("surges" or "node-moves") && !p.StartsWith("equal-throttle", StringComparison.Ordinal)))
-            throw new ArgumentException($"--without knows surges, node-moves and equal-throttle[=SPREAD], not '{p}'");
+        foreach (var p in parts.Where(p => p is not ("surges" or "node-moves") && !p.StartsWith("equal-throttle", StringComparison.Ordinal) && !p.StartsWith("node-moves-z", StringComparison.Ordinal)))
+            throw new ArgumentException($"--without knows surges, node-moves, node-moves-z[=STEP] and equal-throttle[=SPREAD], not '{p}'");
         var throttle = parts.FirstOrDefault(p => p.StartsWith("equal-throttle", StringComparison.Ordinal));
-        var spread = throttle == null ? 0f : throttle.Contains('=') ? float.Parse(throttle[(throttle.IndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) : 1f;
-        return new RuleWhatIf { NoSurges = parts.Contains("surges"), NoNodeMoves = parts.Contains("node-moves"), ThrottleByPower = spread };
+        var sideways = parts.FirstOrDefault(p => p.StartsWith("node-moves-z", StringComparison.Ordinal));
+        return new RuleWhatIf
+        {
+            NoSurges = parts.Contains("surges"),
+            NoNodeMoves = parts.Contains("node-moves"),
+            ThrottleByPower = throttle == null ? 0f : ValueOf(throttle) ?? 1f,
+            SidewaysNodeStep = sideways == null ? null : ValueOf(sideways) ?? AIVehicle.NodeMoveStep,
+        };
+
+        static float? ValueOf(string part) =>
+            part.Contains('=') ? float.Parse(part[(part.IndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     /// <summary>Puts the throttle what-if on the scene: it runs after the drivers' frame steps.</summary>

@@ -16,7 +16,8 @@ namespace LoopRacer.Bench.Traffic;
 /// on every car of the race instead of the templates' (what-ifs for tuning; the templates stay as they are); `--trace SLOT` prints
 /// that computer car's state once a game second of each full race; `--contacts` prints every hard contact of the full races; `--no-solo` skips the solo laps (quick looks at the
 /// full races; the lap ratios then read dnf); `--without surges,node-moves` measures the races without those driver
-/// rules (<see cref="RuleWhatIf"/>).
+/// rules, `--without node-moves-z[=STEP]` with sideways node moves instead (<see cref="RuleWhatIf"/>). The last two
+/// columns tell where the full races' node moves put the nodes against the road's centre line and edges.
 /// </summary>
 public sealed class TrafficBenchmark : IBenchmark
 {
@@ -25,8 +26,8 @@ public sealed class TrafficBenchmark : IBenchmark
     public string Description => "computer cars in traffic per level: contacts, off-road, spins, put-backs, lap against solo lap";
 
     public static readonly string Header =
-        "| level | map | races | spin-free races | spins/race | hard contacts/car-lap | contacts/car-lap | off-road s/car-lap | put-backs/car-lap | median lap/solo | worst lap/solo | finished | player ranks |\n" +
-        "|---|---|---|---|---|---|---|---|---|---|---|---|---|";
+        "| level | map | races | spin-free races | spins/race | hard contacts/car-lap | contacts/car-lap | off-road s/car-lap | put-backs/car-lap | median lap/solo | worst lap/solo | finished | player ranks | moved nodes off centre max/mean m | node moves off tarmac |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|";
 
     public int Run(string[] args)
     {
@@ -53,9 +54,15 @@ public sealed class TrafficBenchmark : IBenchmark
         {
             var races = new List<List<CarRecord>>();
             var solo = new Dictionary<(int, string, float), float?>();
+            var nodeOffsets = new NodeOffsetTally();
             foreach (var seed in seeds)
             {
-                var cars = new TrafficRace(level, seed, null, maxSeconds, hard, overrides, trace, contacts, whatIf).Run(out var error);
+                var race = new TrafficRace(level, seed, null, maxSeconds, hard, overrides, trace, contacts, whatIf);
+                var cars = race.Run(out var error);
+                nodeOffsets.AddAll(race.NodeOffsets);
+                if (error == null && seed == seeds[0])
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"level {level} nodes at home: off centre max / mean m | off tarmac: {race.HomeOffsets.Cells()}; road half-width {race.HomeOffsets.HalfWidths}"));
                 if (error != null)
                 {
                     Console.Error.WriteLine($"level {level} seed {seed}: {error}");
@@ -82,7 +89,7 @@ public sealed class TrafficBenchmark : IBenchmark
                 }
                 races.Add(cars);
             }
-            Console.WriteLine(TrafficRow.Format(level, MapOf(level), races));
+            Console.WriteLine(TrafficRow.Format(level, MapOf(level), races, nodeOffsets));
         }
         return failed ? 1 : 0;
     }

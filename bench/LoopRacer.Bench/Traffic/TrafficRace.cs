@@ -20,6 +20,12 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
 {
     private const int SetUpLimitFrames = 3600;
 
+    /// <summary>Where the computer cars' node moves of the race put the nodes.</summary>
+    public NodeOffsetTally NodeOffsets { get; } = new();
+
+    /// <summary>The same measure of the nodes where the track put them, before any move.</summary>
+    public NodeOffsetTally HomeOffsets { get; } = new();
+
     public List<CarRecord> Run(out string? error)
     {
         error = null;
@@ -55,6 +61,8 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
 
         var tally = new TrafficTally(hardContactSpeed, contactLog);
         overrides?.Apply(director.aiList.Append(player));
+        var nodeMoves = new NodeMoveWhatIf(whatIf?.SidewaysNodeStep);
+        nodeMoves.Attach(director.aiList);
         for (var i = 0; i < director.aiList.Count; i++)
         {
             var car = director.aiList[i];
@@ -80,6 +88,9 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         }
 
         var track = GameObject.FindObjectOfType<RaceTrack>();
+        NodeOffsets.Centre = HomeOffsets.Centre = track?.data?.Centre ?? [];
+        foreach (var node in track?.nodes ?? [])
+            HomeOffsets.Add(node.homePosition);
         whatIf?.Attach(director.aiList);
         var finished = new HashSet<VehicleControl>(ReferenceEqualityComparer.Instance);
         var limit = (int)(maxGameSeconds / HeadlessHost.FrameTime);
@@ -87,6 +98,9 @@ internal sealed class TrafficRace(int level, int seed, int? soloSlot, float maxG
         {
             whatIf?.Apply(director.aiList, track);
             host.Step();
+            // Without the node moves each move is undone before the next frame: there is nothing to measure.
+            if (whatIf is not { NoNodeMoves: true })
+                nodeMoves.Collect(NodeOffsets);
             foreach (var (car, record) in tally.Records)
             {
                 if (finished.Contains(car))

@@ -5,7 +5,7 @@ namespace LoopRacer.Bench.Traffic;
 /// <summary>One level's row of the traffic table, from the records of its races.</summary>
 internal static class TrafficRow
 {
-    public static string Format(int level, int map, List<List<CarRecord>> races)
+    public static string Format(int level, int map, List<List<CarRecord>> races, NodeOffsetTally nodeOffsets)
     {
         var all = races.SelectMany(r => r).ToList();
         // Every car races one lap; one that did not finish still drove (most of) it.
@@ -22,7 +22,7 @@ internal static class TrafficRow
             $"| {all.Sum(c => c.HardContacts) / (double)carLaps:0.00} | {all.Sum(c => c.Contacts) / (double)carLaps:0.00} " +
             $"| {all.Sum(c => c.OffRoadSeconds) / carLaps:0.0} | {all.Sum(c => c.PutBacks) / (double)carLaps:0.00} " +
             $"| {Ratio(Median(ratios))} | {Ratio(ratios.Count > 0 ? ratios[^1] : float.NaN)} " +
-            $"| {all.Count(c => c.Lap != null)}/{all.Count} | {string.Join(" ", ranks)} |");
+            $"| {all.Count(c => c.Lap != null)}/{all.Count} | {string.Join(" ", ranks)} | {nodeOffsets.Cells()} |");
     }
 
     private static float Median(List<float> sorted) => sorted.Count == 0 ? float.NaN : sorted[sorted.Count / 2];

@@ -33,6 +33,9 @@ public sealed partial class AIVehicle
     /// <summary>A computer car arriving at a node moves it along world z by this many metres times −2…2.</summary>
     public const float NodeMoveStep = 3f;
 
+    /// <summary>Exists for measuring only (the traffic bench's what-ifs): the move for k = 1 of a node, in place of world z; the game never sets it.</summary>
+    internal Func<Transform, Vector3>? nodeMoveForMeasuring;
+
     protected override void Update()
     {
         var ui = GameUI.Inst;
@@ -189,12 +192,12 @@ public sealed partial class AIVehicle
         if (path == null)
             return;
         var reach = (LostDistanceFactor - 1f) * nextNodeDistance - 1f;
-        while (k != 0 && !path.NeighboursWithin(NodeMove(k), reach))
+        while (k != 0 && !path.NeighboursWithin(NodeMove(node, k), reach))
             k -= Math.Sign(k);
-        path.MoveFromHome(NodeMove(k));
+        path.MoveFromHome(NodeMove(node, k));
     }
 
-    private static Vector3 NodeMove(int k) => new(0f, 0f, NodeMoveStep * k);
+    private Vector3 NodeMove(Transform node, int k) => nodeMoveForMeasuring is { } measured ? measured(node) * k : new(0f, 0f, NodeMoveStep * k);
 
     /// <summary>The player's car: progress by the node planes it crosses.</summary>
     private void PlayerProgress(Transform c, Transform n, Vector3 cf, Vector3 toC, Vector3 nf, Vector3 toN)

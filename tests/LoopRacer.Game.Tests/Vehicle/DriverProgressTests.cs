@@ -99,6 +99,29 @@ public class DriverProgressTests
     }
 
     [Fact]
+    public void The_measuring_hook_replaces_the_node_moves_world_z_step_and_the_moves_stay_whole_steps_from_home()
+    {
+        using var lab = DriverLab.Create();
+        lab.Node(3).position = DriverLab.Line(4 * DriverLab.Spacing - 10f);
+        lab.Node(5).position = DriverLab.Line(4 * DriverLab.Spacing + 10f);
+        // The traffic bench's sideways candidate on this line along z: a step across it.
+        lab.Driver.nodeMoveForMeasuring = _ => new Vector3(1.5f, 0f, 0f);
+        var node = lab.Node(4);
+        var home = node.position;
+        var seen = new HashSet<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            lab.SetProgress(current: 3, next: 4);
+            lab.PlaceNose(node.position - new Vector3(0f, 0f, 1f));
+            lab.Drive();
+            var moved = node.position - home;
+            Assert.Equal((0f, 0f), (moved.Y, moved.Z));
+            seen.Add(moved.X / 1.5f);
+        }
+        Assert.Equal(new float[] { -2, -1, 0, 1, 2 }, seen.Order());
+    }
+
+    [Fact]
     public void A_node_move_that_would_leave_a_neighbour_out_of_reach_is_cut_back_towards_home()
     {
         using var lab = DriverLab.Create();

@@ -121,7 +121,8 @@ public sealed class LightingWindowTests
 
     /// <summary>
     /// An additive glow laid over a red lens shows as a paler, brighter patch (a lit brake lamp) — also when the
-    /// transparent pass switches blend modes around it, as a race does between its footprints, lamp pools and glows.
+    /// transparent pass switches blend modes around it after the sky, as a race does between its footprints, lamp
+    /// pools and glows.
     /// </summary>
     [RenderWindowFact]
     [InlineData(false)]
@@ -134,7 +135,9 @@ public sealed class LightingWindowTests
             Layer("Lens", ShaderKind.Unlit, new Color(0.85f, 0.04f, 0.04f), new Vector3(0, 0.1f, 0), new Vector3(40, 0.01f, 40));
             if (otherBlendsAround)
             {
-                Layer("Footprint", ShaderKind.Transparent, new Color(0, 0, 0, 0.3f), new Vector3(0, 0.15f, 12), new Vector3(40, 0.01f, 16));
+                // A sky drawn between the opaque and the transparent pass, as in a race.
+                Camera.main!.clearFlags = CameraClearFlags.Skybox;
+                Layer("Footprint", ShaderKind.VertexColor, new Color(0, 0, 0, 0.3f), new Vector3(0, 0.15f, 12), new Vector3(40, 0.01f, 16));
                 Layer("Pool", ShaderKind.Screen, new Color(0.4f, 0.3f, 0.2f), new Vector3(0, 0.16f, 12), new Vector3(40, 0.01f, 16));
             }
             Layer("Glow", ShaderKind.Additive, new Color(1f, 0.54f, 0.52f, 0.75f), new Vector3(-10, 0.2f, 0), new Vector3(20, 0.01f, 8));

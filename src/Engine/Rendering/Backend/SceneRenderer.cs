@@ -286,6 +286,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
                         Rlgl.SetBlendFactors(GlOneMinusDstColor, GlOne, GlFuncAdd);
                     Rlgl.SetBlendMode(wanted);
                     blend = wanted;
+                    // A blend change flushes raylib's batch, which may leave another program bound than the one
+                    // the mesh shaders think is current: the next draw binds its own again.
+                    _shaders.BeginPass(view * projection);
                 }
                 DrawItem(item);
             }

@@ -108,7 +108,10 @@ public sealed class ParticleSystem : Behaviour
     {
         if (deltaTime <= 0)
             return;
-        Age(deltaTime);
+        // Ageing nothing costs a gravity transform per frame; an idle system (the usual state of a car's smoke
+        // and flames) skips it. Only emitting draws random numbers, so the draws are the same either way.
+        if (_count > 0)
+            Age(deltaTime);
         if (!_playing)
             return;
         _time += deltaTime;

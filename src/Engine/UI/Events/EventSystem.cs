@@ -162,7 +162,7 @@ public sealed class EventSystem : Behaviour
         var left = Pointer(PointerEventData.MouseLeftId);
         var delta = position - left.position;
         pointerPosition = position;
-        var hit = UIRaycast.TopHit(position)?.gameObject;
+        var hit = MouseNeedsHit(left) ? UIRaycast.TopHit(position)?.gameObject : null;
         for (var b = 0; b < 3; b++)
         {
             var e = Pointer(-1 - b);
@@ -181,6 +181,24 @@ public sealed class EventSystem : Behaviour
         var wheel = InputApi.mouseScrollDelta;
         if (wheel != 0f && hit != null)
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(left, wheel));
+    }
+
+    // A game's own decision: code-driven input whose mouse was never moved or pressed (a headless race, most
+    // tests) has no pointer, so it hovers nothing rather than whatever lies at the corner pixel, and costs no
+    // hit test. A real mouse, or a virtual one once used, is tested every frame, so a control that moves under
+    // a resting pointer still gets its enter and exit.
+    private static bool MouseNeedsHit(PointerEventData left)
+    {
+        if (InputApi.Virtual is not { MouseUsed: false })
+            return true;
+        if (left.pointerEnter != null || InputApi.mouseScrollDelta != 0f)
+            return true;
+        for (var b = 0; b < 3; b++)
+        {
+            if (InputApi.GetMouseButton(b) || InputApi.GetMouseButtonDown(b) || InputApi.GetMouseButtonUp(b))
+                return true;
+        }
+        return false;
     }
 
     private void ProcessTouches()

@@ -76,16 +76,25 @@ public sealed class Canvas : Behaviour
     public static IReadOnlyList<Canvas> ActiveRootCanvases()
     {
         var list = new List<Canvas>();
+        ActiveRootCanvases(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) with every enabled root canvas, in drawing order.</summary>
+    internal static void ActiveRootCanvases(List<Canvas> list)
+    {
+        list.Clear();
         foreach (var c in Enabled)
         {
             if (c.isActiveAndEnabled && c.isRootCanvas)
                 list.Add(c);
         }
-        list.Sort((a, b) => a.sortingOrder != b.sortingOrder
-            ? a.sortingOrder.CompareTo(b.sortingOrder)
-            : a.enableStamp.CompareTo(b.enableStamp));
-        return list;
+        list.Sort(DrawingOrder);
     }
+
+    private static readonly Comparison<Canvas> DrawingOrder = (a, b) => a.sortingOrder != b.sortingOrder
+        ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : a.enableStamp.CompareTo(b.enableStamp);
 
     protected internal override void Awake()
     {

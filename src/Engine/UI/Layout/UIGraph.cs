@@ -15,10 +15,16 @@ public static class UIGraph
     public static List<DrawItem> Collect(Canvas root)
     {
         var items = new List<DrawItem>();
-        if (!root.isActiveAndEnabled)
-            return items;
-        Visit(root.transform, null, 1f, true, true, items);
+        Collect(root, items);
         return items;
+    }
+
+    /// <summary>Fills <paramref name="items"/> (cleared first) with the canvas's graphics in drawing order.</summary>
+    internal static void Collect(Canvas root, List<DrawItem> items)
+    {
+        items.Clear();
+        if (root.isActiveAndEnabled)
+            Visit(root.transform, null, 1f, true, true, items);
     }
 
     /// <summary>The combined canvas-group state of an object: may it be pressed, and does it block presses.</summary>
@@ -60,9 +66,10 @@ public static class UIGraph
             blocks &= group.blocksRaycasts;
             interactable &= group.interactable;
         }
-        foreach (var c in go.components)
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { enabled: true, IsAlive: true } g)
+            if (components[i] is Graphic { enabled: true, IsAlive: true } g)
                 items.Add(new DrawItem(g, clip, alpha, blocks, interactable));
         }
         var mask = go.GetComponent<RectMask2D>();
@@ -71,8 +78,10 @@ public static class UIGraph
             var r = rt.GetScreenRect();
             clip = clip is { } c0 ? Intersect(c0, r) : r;
         }
-        foreach (var child in t.children.ToArray())
+        // Nothing below changes the hierarchy, so the children are walked in place rather than copied.
+        for (var i = 0; i < t.childCount; i++)
         {
+            var child = t.GetChild(i);
             var nested = child.gameObject.GetComponent<Canvas>();
             if (nested is { enabled: false })
                 continue;
@@ -106,33 +115,45 @@ public static class UIRaycast
     /// <summary>The topmost raycast-target graphic under the point, or null.</summary>
     public static Graphic? TopHit(Vector2 screenPoint)
     {
-        var canvases = Canvas.ActiveRootCanvases();
-        for (var i = canvases.Count - 1; i >= 0; i--)
+        // The event system asks every frame a pointer is about; its lists are kept to make no garbage.
+        var canvases = _canvases ??= new List<Canvas>();
+        var items = _items ??= new List<DrawItem>();
+        Canvas.ActiveRootCanvases(canvases);
+        Graphic? top = null;
+        for (var c = canvases.Count - 1; c >= 0 && top == null; c--)
         {
-            var hits = HitsInCanvas(canvases[i], screenPoint, firstOnly: true);
-            if (hits.Count > 0)
-                return hits[0];
+            UIGraph.Collect(canvases[c], items);
+            for (var i = items.Count - 1; i >= 0 && top == null; i--)
+            {
+                if (IsHit(items[i], screenPoint))
+                    top = items[i].graphic;
+            }
         }
-        return null;
+        canvases.Clear();
+        items.Clear();
+        return top;
     }
 
-    internal static List<Graphic> HitsInCanvas(Canvas canvas, Vector2 screenPoint, bool firstOnly = false)
+    internal static List<Graphic> HitsInCanvas(Canvas canvas, Vector2 screenPoint)
     {
         var hits = new List<Graphic>();
         var items = UIGraph.Collect(canvas);
         for (var i = items.Count - 1; i >= 0; i--)
         {
-            var item = items[i];
-            if (!item.graphic.raycastTarget || !item.blocksRaycasts)
-                continue;
-            if (item.clip is { } clip && !clip.Contains(screenPoint))
-                continue;
-            if (!RectTransformUtility.RectangleContainsScreenPoint(item.graphic.rectTransform, screenPoint))
-                continue;
-            hits.Add(item.graphic);
-            if (firstOnly)
-                break;
+            if (IsHit(items[i], screenPoint))
+                hits.Add(items[i].graphic);
         }
         return hits;
     }
+
+    private static bool IsHit(in DrawItem item, Vector2 screenPoint) =>
+        item.graphic.raycastTarget && item.blocksRaycasts &&
+        (item.clip is not { } clip || clip.Contains(screenPoint)) &&
+        RectTransformUtility.RectangleContainsScreenPoint(item.graphic.rectTransform, screenPoint);
+
+    [ThreadStatic]
+    private static List<Canvas>? _canvases;
+
+    [ThreadStatic]
+    private static List<DrawItem>? _items;
 }

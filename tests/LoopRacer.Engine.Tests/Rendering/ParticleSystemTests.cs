@@ -122,6 +122,48 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_idle_emitter_switched_on_fills_the_way_from_where_it_was_last_frame()
+    {
+        var ps = Smoke(600, lifetime: 0.05f);
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.startSpeed = 0;
+        ps.shape.radius = 0;
+        _host.Step(1); // a puff at the origin, gone within a few frames
+        ps.emission.enabled = false;
+        for (var x = 1; x <= 10; x++)
+        {
+            ps.transform.position = new Vector3(x, 0, 0);
+            _host.Step(1);
+        }
+        Assert.Equal(0, ps.particleCount);
+
+        ps.emission.enabled = true;
+        ps.transform.position = new Vector3(20, 0, 0);
+        _host.Step(1);
+
+        var particles = new Particle[64];
+        var n = ps.GetParticles(particles);
+        Assert.InRange(n, 9, 11);
+        Assert.All(particles[..n], p => Assert.InRange(p.position.X, 10.5f, 20.001f));
+    }
+
+    [Fact]
+    public void A_system_that_runs_out_its_duration_while_idle_has_stopped_when_switched_on()
+    {
+        var ps = Smoke(600);
+        ps.main.loop = false;
+        ps.main.duration = 0.5f;
+        ps.emission.enabled = false;
+        _host.Step(40);
+
+        ps.emission.enabled = true;
+        _host.Step(5);
+
+        Assert.False(ps.isPlaying);
+        Assert.Equal(0, ps.particleCount);
+    }
+
+    [Fact]
     public void A_particle_system_brings_its_renderer_for_materials()
     {
         var ps = Smoke(1);

@@ -174,6 +174,25 @@ public sealed class InputWaysTests : UiTestHost
         Assert.Equal(new[] { "enter", "down", "up", "exit", "enter", "exit" }, journal);
     }
 
+    [Fact]
+    public void A_resting_mouse_enters_and_leaves_a_control_that_moves_under_it()
+    {
+        var picker = UIObjects.CreateImage("slider_color", Canvas, new Vector2(-400, 0), new Vector2(100, 100), Color.white);
+        var journal = new List<string>();
+        picker.gameObject.AddComponent<NotificationProbe>().Journal = journal;
+        MoveTo(new Vector2(640, 360));
+        Host.Step(3);
+        Assert.Empty(journal);
+
+        picker.rectTransform.anchoredPosition = Vector2.Zero; // the mouse does not move
+        Host.Step(3);
+        Assert.Equal(new[] { "enter" }, journal);
+
+        picker.rectTransform.anchoredPosition = new Vector2(400, 0);
+        Host.Step();
+        Assert.Equal(new[] { "enter", "exit" }, journal);
+    }
+
     private sealed class NotificationProbe : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
     {
         public List<string> Journal { get; set; } = new();

@@ -180,8 +180,12 @@ public sealed class EventSystem : Behaviour
         }
         var wheel = InputApi.mouseScrollDelta;
         if (wheel != 0f && hit != null)
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(left, wheel));
+            Scroll(left, hit, wheel);
     }
+
+    // Apart from the frame loop so its closure is only made when the wheel turns.
+    private static void Scroll(PointerEventData e, GameObject hit, float wheel) =>
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(e, wheel));
 
     // A game's own decision: code-driven input whose mouse was never moved or pressed (a headless race, most
     // tests) has no pointer, so it hovers nothing rather than whatever lies at the corner pixel, and costs no
@@ -249,8 +253,12 @@ public sealed class EventSystem : Behaviour
     private static void UpdateHover(PointerEventData e, GameObject? hit)
     {
         var old = e.pointerEnter is { IsAlive: true } o ? o : null;
-        if (old == hit)
-            return;
+        if (old != hit)
+            MoveHover(e, old, hit);
+    }
+
+    private static void MoveHover(PointerEventData e, GameObject? old, GameObject? hit)
+    {
         var oldChain = Chain(old);
         var newChain = Chain(hit);
         e.pointerEnter = hit;

@@ -108,8 +108,8 @@ public sealed class ParticleSystem : Behaviour
     {
         if (deltaTime <= 0)
             return;
-        // Ageing nothing costs a gravity transform per frame; an idle system (the usual state of a car's smoke
-        // and flames) skips it. Only emitting draws random numbers, so the draws are the same either way.
+        // An empty system (the usual state of a car's smoke and flames) has nothing to age, so it skips working
+        // out the frame's gravity. Only emitting draws random numbers, so the draws stay the same.
         if (_count > 0)
             Age(deltaTime);
         if (!_playing)

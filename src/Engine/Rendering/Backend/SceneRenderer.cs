@@ -286,8 +286,9 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
                         Rlgl.SetBlendFactors(GlOneMinusDstColor, GlOne, GlFuncAdd);
                     Rlgl.SetBlendMode(wanted);
                     blend = wanted;
-                    // A blend change flushes raylib's batch, which may leave another program bound than the one
-                    // the mesh shaders think is current: the next draw binds its own again.
+                    // After a blend change the next draw binds its program and texture again: without it the
+                    // additive lamp glows of a race drew nothing (raylib's blend change goes through its batch,
+                    // whose GL state the mesh shaders' cache does not see).
                     _shaders.BeginPass(view * projection);
                 }
                 DrawItem(item);

@@ -18,9 +18,6 @@ internal static class CarLightsWriter
         AddNightGlows(lights.OtherLigngts, t.OtherLigngts, materials);
     }
 
-    /// <summary>How far a lit rear lamp's glow stands out of the tail panel, in metres.</summary>
-    public const float GlowStandOut = 0.04f;
-
     /// <summary>How far behind a rear lamp its light reaches along the road.</summary>
     public const float RearLampReach = 1.0f;
 
@@ -63,9 +60,7 @@ internal static class CarLightsWriter
         // On the car rather than under the light, whose cone points down: the glow keeps the lens's own angle.
         var go = CarAssembler.Child(root, lamp.name + "Glow", lamp.position, lamp.rotation);
         var material = new Material(materials.Glow) { color = lamp.color with { a = 0f } };
-        // Deeper than the lens by a few centimetres each way: the lens sits flush in the tail panel, and a glow
-        // only as deep as the lens stays behind the panel's surface and never shows.
-        CarAssembler.AddMesh(go, CarDetailMeshes.Glow(size * 1.12f + new Vector3(0f, 0f, 2f * GlowStandOut)), material);
+        CarAssembler.AddMesh(go, CarDetailMeshes.Glow(size * 1.12f), material);
         var renderer = go.GetComponent<MeshRenderer>()!;
         renderer.enabled = false;
         var glow = go.AddComponent<LampGlow>();

@@ -112,6 +112,7 @@ public sealed class PhysicsWorld : ISceneSystem
                     Recover(e);
             }
             phase = Lap("physics: wheels", phase);
+            ContinuousDetection.Choose(moving, dt);
             foreach (var e in moving)
                 e.RefreshBounds(_world.DynamicTree, _boundsDt);
             _clearance.BeginStep(dt);

@@ -252,6 +252,9 @@ public sealed class Rigidbody : Component
 
     internal BodyEntry? Entry { get; set; }
 
+    /// <summary>Whether the last physics step swept this body (continuous detection is used only when needed).</summary>
+    internal bool SweptLastStep => Entry is { } e && e.Body.EnableCcd;
+
     internal PhysicsWorld? World { get; private set; }
 
     internal PendingForces Pending { get; } = new();

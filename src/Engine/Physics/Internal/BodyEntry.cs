@@ -96,6 +96,7 @@ internal sealed class BodyEntry
     public void InitCenterOfMass(Vector3 com)
     {
         ComOffset = com;
+        _sizeKnown = false;
         foreach (var s in Shapes)
             s.Translation = s.Offset - com;
     }
@@ -130,7 +131,67 @@ internal sealed class BodyEntry
         if (Body.MotionType != motion)
             Body.MotionType = motion;
         Body.AffectedByGravity = Owner.useGravity;
-        Body.EnableCcd = Owner.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        ContinuousAsked = Owner.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        if (!ContinuousAsked)
+            Body.EnableCcd = false;
+    }
+
+    /// <summary>The owner asked for continuous detection; <see cref="ContinuousDetection"/> turns Jitter's on only
+    /// for the steps that need it.</summary>
+    public bool ContinuousAsked { get; private set; }
+
+    // The shapes' box in the body's frame: half sizes, and the largest distance of a corner from the centre of mass.
+    private JVector _halfSize;
+    private float _reach;
+    private bool _sizeKnown;
+
+    /// <summary>Half the size of the body's shapes along each axis of its own frame.</summary>
+    public JVector HalfSize
+    {
+        get
+        {
+            MeasureSize();
+            return _halfSize;
+        }
+    }
+
+    /// <summary>How far from the centre of mass the body's shapes reach at most.</summary>
+    public float Reach
+    {
+        get
+        {
+            MeasureSize();
+            return _reach;
+        }
+    }
+
+    /// <summary>Switches Jitter's continuous detection for the coming step.</summary>
+    public void SetContinuous(bool sweep)
+    {
+        if (Body.EnableCcd == sweep)
+            return;
+        Body.EnableCcd = sweep;
+        // Jitter's setter refreshed the bounds: grown by the step's travel when sweeping, the body's own when not.
+        BoundsStale = false;
+    }
+
+    private void MeasureSize()
+    {
+        if (_sizeKnown)
+            return;
+        var low = new JVector(float.MaxValue);
+        var high = new JVector(float.MinValue);
+        foreach (var shape in Body.Shapes)
+        {
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            low = JVector.Min(low, box.Min);
+            high = JVector.Max(high, box.Max);
+        }
+        if (low.X > high.X)
+            (low, high) = (JVector.Zero, JVector.Zero);
+        _halfSize = (high - low) * 0.5f;
+        _reach = JVector.Max(JVector.Abs(low), JVector.Abs(high)).Length();
+        _sizeKnown = true;
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly RayQuery _rays;
     private readonly WheelSystem _wheels;
     private readonly ClearPairFilter _clearance = new();
+    private readonly ContinuousDetection _continuous = new();
     private bool _stepping;
 
     // The step length Jitter grows continuous bodies' bounds by between steps: the last step's (none before the first).
@@ -112,7 +113,7 @@ public sealed class PhysicsWorld : ISceneSystem
                     Recover(e);
             }
             phase = Lap("physics: wheels", phase);
-            ContinuousDetection.Choose(moving, dt);
+            _continuous.Choose(moving, dt);
             foreach (var e in moving)
                 e.RefreshBounds(_world.DynamicTree, _boundsDt);
             _clearance.BeginStep(dt);

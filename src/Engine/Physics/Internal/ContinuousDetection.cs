@@ -22,7 +22,7 @@ namespace LoopRacer.Engine.Physics.Internal;
 /// to a moving body it could reach this step breaks that bound on any axis, or when it turns fast. Jitter sweeps a
 /// swept body against everything, the other body of a pair included, so one swept side covers the pair.
 /// </summary>
-internal static class ContinuousDetection
+internal sealed class ContinuousDetection
 {
     /// <summary>
     /// Share of the body's half size, per axis of its frame, that a step may carry any of its points unswept: an
@@ -34,49 +34,81 @@ internal static class ContinuousDetection
     /// <summary>Added to the distance two bodies must close before the pair is looked at.</summary>
     private const float ReachMargin = 0.1f;
 
-    public static void Choose(List<BodyEntry> moving, float dt)
+    // Per body of the step: whether it is swept, and how fast its fastest point moves.
+    private readonly List<(bool Sweep, float Pace)> _choice = new();
+
+    public void Choose(List<BodyEntry> moving, float dt)
     {
         if (!(dt >= 0f) || !float.IsFinite(dt))
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "a step length must be finite and not negative");
+        _choice.Clear();
+        foreach (var e in moving)
+        {
+            ref var data = ref e.Body.Data;
+            var pace = data.Velocity.Length() + data.AngularVelocity.Length() * e.Reach;
+            // Not finite (a blown-up state the guard deals with): the fastest of all, and swept.
+            if (!float.IsFinite(pace))
+                pace = float.PositiveInfinity;
+            _choice.Add((Sweepable(e) && Breaks(e, data.Velocity, data.AngularVelocity.Length() * e.Reach * dt, dt), pace));
+        }
         for (var i = 0; i < moving.Count; i++)
         {
-            var e = moving[i];
-            if (e.ContinuousAsked)
-                e.SetContinuous(NeedsSweep(e, moving, dt));
+            for (var j = i + 1; j < moving.Count; j++)
+            {
+                if (PairNeedsSweep(moving[i], moving[j], dt))
+                    MarkOne(moving, i, j);
+            }
+        }
+        for (var i = 0; i < moving.Count; i++)
+        {
+            if (moving[i].ContinuousAsked)
+                moving[i].SetContinuous(_choice[i].Sweep);
         }
     }
 
-    /// <summary>Whether <paramref name="e"/> could pass through something in a step of <paramref name="dt"/> unswept.</summary>
-    internal static bool NeedsSweep(BodyEntry e, List<BodyEntry> moving, float dt)
+    /// <summary>
+    /// Sweeps one side of a pair that needs it: the faster one, so that a body blown up to an absurd speed is swept
+    /// itself and never changes how the others are stepped; the other side if the faster did not ask to be swept.
+    /// </summary>
+    private void MarkOne(List<BodyEntry> moving, int i, int j)
+    {
+        var (first, second) = _choice[j].Pace > _choice[i].Pace ? (j, i) : (i, j);
+        foreach (var k in (ReadOnlySpan<int>)[first, second])
+        {
+            if (Sweepable(moving[k]))
+            {
+                _choice[k] = (true, _choice[k].Pace);
+                return;
+            }
+        }
+    }
+
+    private static bool Sweepable(BodyEntry e)
     {
         ref var data = ref e.Body.Data;
-        if (data.MotionType == MotionType.Static || data.AllowedMotion != MotionAxes.All)
-            return false;
-        var half = e.HalfSize;
-        var turn = data.AngularVelocity.Length() * e.Reach * dt;
-        if (Breaks(data.Velocity, turn, data.Orientation, half, dt))
-            return true;
-        foreach (var other in moving)
-        {
-            if (ReferenceEquals(other, e))
-                continue;
-            ref var od = ref other.Body.Data;
-            var relative = data.Velocity - od.Velocity;
-            var turns = turn + od.AngularVelocity.Length() * other.Reach * dt;
-            var apart = (data.Position - od.Position).Length();
-            if (apart > e.Reach + other.Reach + relative.Length() * dt + turns + ReachMargin)
-                continue;
-            if (Breaks(relative, turns, data.Orientation, half, dt))
-                return true;
-        }
-        return false;
+        return e.ContinuousAsked && data.MotionType != MotionType.Static && data.AllowedMotion == MotionAxes.All;
     }
 
-    /// <summary>Whether a point of a body moving at <paramref name="velocity"/> and carried <paramref name="spin"/>
-    /// further by turning travels more than the unswept share of the body's half size along an axis of its frame.</summary>
-    private static bool Breaks(JVector velocity, float spin, JQuaternion orientation, JVector half, float dt)
+    /// <summary>Whether two moving bodies could meet in the step with more travel between them than either may carry
+    /// unswept.</summary>
+    private static bool PairNeedsSweep(BodyEntry a, BodyEntry b, float dt)
     {
-        var local = JVector.ConjugatedTransform(velocity, orientation);
+        ref var da = ref a.Body.Data;
+        ref var db = ref b.Body.Data;
+        var relative = da.Velocity - db.Velocity;
+        var turns = (da.AngularVelocity.Length() * a.Reach + db.AngularVelocity.Length() * b.Reach) * dt;
+        var apart = (da.Position - db.Position).Length();
+        if (apart > a.Reach + b.Reach + relative.Length() * dt + turns + ReachMargin)
+            return false;
+        return Breaks(a, relative, turns, dt) || Breaks(b, relative, turns, dt);
+    }
+
+    /// <summary>Whether a point of the body moving at <paramref name="velocity"/> and carried <paramref name="spin"/>
+    /// further by turning travels more than the unswept share of the body's half size along an axis of its frame.</summary>
+    private static bool Breaks(BodyEntry e, JVector velocity, float spin, float dt)
+    {
+        var half = e.HalfSize;
+        var local = JVector.ConjugatedTransform(velocity, e.Body.Data.Orientation);
         var travel = new JVector(MathF.Abs(local.X), MathF.Abs(local.Y), MathF.Abs(local.Z)) * dt + new JVector(spin);
         // Not finite (a blown-up state the guard deals with): swept rather than guessed.
         return !(travel.X <= TravelShare * half.X && travel.Y <= TravelShare * half.Y && travel.Z <= TravelShare * half.Z);

@@ -86,8 +86,9 @@ public sealed class BlowUpGuardTargets(ITestOutputHelper output)
         // A race in which the first car is well clear of the others after 8 s (since the verges brake a car
         // running wide, seed 17 no longer gives one). Since the drivers aim at nodes 16 m and more ahead, equal cars
         // no longer spread out in 8 s, and the nodes the victim moves again after its put-back lie within reach of
-        // cars close behind: the others run at engine power 80 and seed 25 gives a clear gap.
-        var rig = DrivingRig.Create(RigGround.Track, seed: 25);
+        // cars close behind: the others run at engine power 80 and seed 26 gives a clear gap (25 did until cars were
+        // swept only when they could pass through something, which changed the race).
+        var rig = DrivingRig.Create(RigGround.Track, seed: 26);
         var track = rig.Track!;
         cars = Field.Select((name, i) =>
         {

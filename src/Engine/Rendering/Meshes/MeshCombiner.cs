@@ -73,15 +73,18 @@ public sealed class MeshCombiner
         {
             var s = _shape[p];
             var part = parts[p];
-            if (s.Topology != part.mesh.topologyVersion || s.SubMesh != part.subMesh || s.Into != part.into)
+            if (s.SubMesh != part.subMesh || s.Into != part.into)
                 return false;
-            // Another mesh (a dented car's own copy of its template's) with the same vertex count and triangles keeps the shape.
-            if (!ReferenceEquals(s.Mesh, part.mesh))
+            if (ReferenceEquals(s.Mesh, part.mesh))
             {
-                if (!SameTriangles(s.Mesh, part.mesh, part.subMesh))
+                if (s.Topology != part.mesh.topologyVersion)
                     return false;
-                _shape[p] = s with { Mesh = part.mesh };
+                continue;
             }
+            // Another mesh (a dented car's own copy of its template's) with the same vertex count and triangles keeps the shape.
+            if (!SameTriangles(s.Mesh, part.mesh, part.subMesh))
+                return false;
+            _shape[p] = (part.mesh, part.mesh.topologyVersion, part.subMesh, part.into);
         }
         return true;
     }

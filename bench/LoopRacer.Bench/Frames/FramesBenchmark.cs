@@ -19,7 +19,8 @@ namespace LoopRacer.Bench.Frames;
 /// Options: `--seconds S` per track (default 30), `--maps 1,3` (default all), `--quality Q` (default 3),
 /// `--shots DIR` (a screenshot of each track a third of the way round), `--hide Terrain,Scenery` (objects of
 /// those names are switched off: what a part of the scene costs), `--breakdown` (what the camera sees, by part,
-/// on standard error).
+/// on standard error), `--view chase` (the race's own chase camera behind the player's car from the grid start,
+/// instead of the glide: the view where the most cars are in sight).
 /// </summary>
 public sealed class FramesBenchmark : IBenchmark
 {
@@ -37,6 +38,12 @@ public sealed class FramesBenchmark : IBenchmark
         var maps = BenchArgs.Option(args, "--maps")?.Split(',').Select(int.Parse).ToArray() ?? RaceSceneBuilder.MapIds;
         var shots = BenchArgs.Option(args, "--shots");
         var hidden = BenchArgs.Option(args, "--hide")?.Split(',') ?? [];
+        var view = BenchArgs.Option(args, "--view") ?? "path";
+        if (view is not ("path" or "chase"))
+        {
+            Console.Error.WriteLine($"--view is path or chase, not {view}");
+            return 2;
+        }
         if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
             Console.Error.WriteLine($"frames needs a display ({noWindow}): run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -66,7 +73,7 @@ public sealed class FramesBenchmark : IBenchmark
         var results = new List<TrackFrames>();
         foreach (var mapId in maps)
         {
-            var run = new TrackRun(host, renderer, phases, mapId, hidden, args.Contains("--breakdown"));
+            var run = new TrackRun(host, renderer, phases, mapId, hidden, args.Contains("--breakdown"), chase: view == "chase");
             if (!run.Load())
             {
                 Console.Error.WriteLine($"map{mapId}: the race scene did not build");
@@ -76,11 +83,11 @@ public sealed class FramesBenchmark : IBenchmark
             Console.Error.WriteLine(results[^1].Summary);
         }
 
-        Write(results, quality, seconds, errors);
+        Write(results, quality, seconds, view, errors);
         return 0;
     }
 
-    private static void Write(List<TrackFrames> results, int quality, float seconds, List<string> errors)
+    private static void Write(List<TrackFrames> results, int quality, float seconds, string view, List<string> errors)
     {
         using var stream = Console.OpenStandardOutput();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -91,6 +98,7 @@ public sealed class FramesBenchmark : IBenchmark
             json.WriteNumber("quality", quality);
             json.WriteString("qualityName", QualitySettings.current.name);
             json.WriteNumber("secondsPerTrack", seconds);
+            json.WriteString("view", view);
             json.WriteNumber("goalP99Ms", GoalP99Ms);
             // Other work on the machine shows in the slowest frames: the load the figures were taken under.
             json.WriteNumber("processors", Environment.ProcessorCount);

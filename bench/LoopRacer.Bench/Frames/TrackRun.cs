@@ -10,8 +10,11 @@ using LoopRacer.Game.Vehicle;
 
 namespace LoopRacer.Bench.Frames;
 
-/// <summary>One track's race scene in the window: loaded, filled to 8 cars, and timed while the camera glides round it.</summary>
-internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePhases phases, int mapId, string[] hidden, bool breakdown)
+/// <summary>
+/// One track's race scene in the window: loaded, filled to 8 cars, and timed while the camera glides round it,
+/// or (<paramref name="chase"/>) while the race's chase camera follows the player's car from the grid.
+/// </summary>
+internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePhases phases, int mapId, string[] hidden, bool breakdown, bool chase)
 {
     private const int Cars = 8;
     private RaceTrack? _track;
@@ -34,7 +37,7 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
             foreach (var go in SceneManager.GetActiveScene().objects.Where(o => o.name == name).ToList())
                 go.SetActive(false);
         }
-        _camera.view = PreviewView.FlyAlongPath;
+        _camera.view = chase ? PreviewView.Chase : PreviewView.FlyAlongPath;
         return true;
     }
 

@@ -54,6 +54,9 @@ internal sealed class VisibleBreakdown
             var (draws, tris) = _frame.GetValueOrDefault(key);
             if (!_triangles.TryGetValue((item.mesh, item.subMesh), out var n))
                 _triangles[(item.mesh, item.subMesh)] = n = item.mesh.GetTriangles(item.subMesh).Length / 3;
+            // A mesh with room for more than it uses (the skid marks) draws only its used front part.
+            if (item.mesh.drawnTriangleLimit >= 0)
+                n = Math.Min(n, item.mesh.drawnTriangleLimit);
             _frame[key] = (draws + 1, tris + n);
         }
     }

@@ -49,6 +49,14 @@ public sealed class Mesh
     /// <summary>Marked meshes are expected to change often; the renderer updates their buffers in place.</summary>
     public bool isDynamic { get; private set; }
 
+    /// <summary>
+    /// How many triangles, from the start of the triangle list, the renderer draws; negative (the default) draws
+    /// them all. A mesh allocated with room for more than it uses (the skid marks) draws only what it uses, and
+    /// changing this re-sends nothing. It applies to a mesh of one sub-mesh and at most
+    /// <see cref="MaxVerticesPerPart"/> vertices (one piece on the GPU); others draw everything.
+    /// </summary>
+    public int drawnTriangleLimit { get; set; } = -1;
+
     /// <summary>Set by <see cref="Destroy"/>: the renderer frees the mesh's GPU copy and stops drawing it.</summary>
     public bool isDestroyed { get; private set; }
 

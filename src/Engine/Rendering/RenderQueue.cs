@@ -8,7 +8,7 @@ public readonly record struct DrawItem(MeshRenderer renderer, Mesh mesh, int sub
 
 /// <summary>
 /// What one camera draws this frame: visible mesh renderers (enabled, on an active object, on a layer the
-/// camera sees, inside its view, within their draw distance), opaque ones nearest first (so hidden pixels skip the lighting) and
+/// camera sees, inside its view, within their draw distance, in the look of their <see cref="LodGroup"/> that the camera's distance picks), opaque ones nearest first (so hidden pixels skip the lighting) and
 /// transparent ones farthest first (so they blend over what is behind them).
 /// </summary>
 public sealed class RenderQueue
@@ -27,6 +27,8 @@ public sealed class RenderQueue
         foreach (var r in renderers)
         {
             if (r is not MeshRenderer mr || !r.IsDrawable || (cullingMask & (1 << r.gameObject.layer)) == 0)
+                continue;
+            if (r.lodGroup is { } lod && !lod.Draws(r, eye))
                 continue;
             if (mr.Mesh is not { } mesh || mesh.isDestroyed || mesh.vertexCount == 0)
                 continue;

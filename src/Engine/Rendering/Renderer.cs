@@ -22,6 +22,24 @@ public abstract class Renderer : Component
     /// <summary>Enabled, alive and on an active object.</summary>
     internal bool IsDrawable => enabled && IsAlive && gameObject.activeInHierarchy;
 
+    /// <summary>The group whose near or far look this renderer is part of (<see cref="LodGroup"/>), if any.</summary>
+    public LodGroup? lodGroup { get; private set; }
+
+    /// <summary>Part of its group's far look (otherwise of its near look).</summary>
+    internal bool InFarLook { get; private set; }
+
+    internal void Join(LodGroup group, bool far)
+    {
+        lodGroup = group;
+        InFarLook = far;
+    }
+
+    internal void Leave(LodGroup group)
+    {
+        if (ReferenceEquals(lodGroup, group))
+            lodGroup = null;
+    }
+
     /// <summary>The first material slot as assigned (an instance once <see cref="material"/> has been read).</summary>
     public Material? sharedMaterial
     {

@@ -167,6 +167,27 @@ public sealed class MeshTests : IDisposable
     }
 
     [Fact]
+    public void A_sub_mesh_whose_vertices_lie_in_one_run_is_one_piece_of_that_run()
+    {
+        // Two quads built one after the other, one per sub-mesh, as a car body is built slot by slot.
+        var mesh = new Mesh { name = "slots" };
+        mesh.vertices = Enumerable.Range(0, 8).Select(i => new Vector3(i % 2, i / 2 % 2, i / 4)).ToArray();
+        mesh.subMeshCount = 2;
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        mesh.SetTriangles([7, 5, 4, 7, 6, 5], 1);
+
+        var parts = MeshSplitter.Split(mesh);
+
+        Assert.Equal([0, 1], parts.Select(p => p.subMesh));
+        Assert.Equal([4, 5, 6, 7], parts[1].sourceVertices!);
+        Assert.Equal(new ushort[] { 3, 1, 0, 3, 2, 1 }, parts[1].indices);
+
+        // A run the triangles use only sparsely keeps the map of the vertices they use.
+        mesh.SetTriangles([0, 3, 7], 1);
+        Assert.Equal([0, 3, 7], MeshSplitter.Split(mesh)[1].sourceVertices!);
+    }
+
+    [Fact]
     public void Small_meshes_are_one_part_using_the_vertices_as_they_are()
     {
         var parts = MeshSplitter.Split(Quad());

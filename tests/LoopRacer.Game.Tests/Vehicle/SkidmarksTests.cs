@@ -3,6 +3,7 @@ using LoopRacer.Engine;
 using LoopRacer.Engine.Hosting;
 using LoopRacer.Engine.Physics;
 using LoopRacer.Engine.Rendering;
+using LoopRacer.Game.Race;
 using LoopRacer.Game.Scenes.Testing;
 using LoopRacer.Game.Tests.Vehicle.Support;
 using LoopRacer.Game.Vehicle;
@@ -167,6 +168,21 @@ public sealed class SkidmarksTests : IDisposable
         Assert.False(marks.updated);
         Assert.True(renderer.sharedMaterial!.isTransparent);
         Assert.Equal(ShaderKind.VertexColor, renderer.sharedMaterial.shaderKind);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 4)]
+    // A full ring: the oldest section and the one chained to it form no quad.
+    [InlineData(1500, 1022)]
+    public void Only_the_written_quads_are_drawn_and_the_minimap_leaves_the_marks_out(int sections, int quads)
+    {
+        var marks = Marks();
+        Strip(marks, sections);
+        marks.RebuildMesh();
+        Assert.Equal(quads, marks.QuadCount);
+        Assert.Equal(2 * quads, marks.MarkMesh!.drawnTriangleLimit);
+        Assert.Equal(0, MiniMapMarkers.MiniMapCullingMask & (1 << marks.gameObject.layer));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace LoopRacer.Engine.Rendering;
 
 /// <summary>
 /// GPU copies of meshes, uploaded when first drawn. A changed mesh is re-sent: a dynamic mesh whose vertex
-/// count and triangles stayed the same has its vertex buffers updated in place, any other change uploads it
+/// count and triangles stayed the same has its vertex buffers updated in place (every piece of it), any other change uploads it
 /// anew. Copies not drawn for a while, of destroyed meshes, or left over after a scene change are freed.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
@@ -47,7 +47,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         else if (e.Version != mesh.version)
         {
-            if (mesh.isDynamic && e.Topology == mesh.topologyVersion && e.Identity)
+            if (e.Dynamic && e.Topology == mesh.topologyVersion)
                 UpdateVertices(mesh, e);
             else
             {
@@ -57,6 +57,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e.LastUsed = _frame;
         e.LastUsedStamp = _frameStamp;
+        if (e.Identity && e.BySubMesh.Length == 1 && e.BySubMesh[0].Length == 1)
+        {
+            var limit = mesh.drawnTriangleLimit;
+            e.BySubMesh[0][0].TriangleCount = limit < 0 ? e.Triangles : Math.Min(limit, e.Triangles);
+        }
         return subMesh < e.BySubMesh.Length ? e.BySubMesh[subMesh] : [];
     }
 
@@ -97,13 +102,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         e.Version = mesh.version;
         e.Topology = mesh.topologyVersion;
         var parts = MeshSplitter.Split(mesh);
+        e.Dynamic = mesh.isDynamic;
         e.Identity = parts.Count <= 1 && (parts.Count == 0 || parts[0].sourceVertices == null);
         var lists = new List<RlMesh>[mesh.subMeshCount];
+        var maps = new List<int[]?>[mesh.subMeshCount];
         for (var i = 0; i < lists.Length; i++)
+        {
             lists[i] = new List<RlMesh>();
+            maps[i] = new List<int[]?>();
+        }
         foreach (var part in parts)
+        {
             lists[part.subMesh].Add(UploadPart(mesh, part));
+            // A dynamic mesh keeps its pieces' vertex maps, to refresh each piece in place after a change.
+            maps[part.subMesh].Add(mesh.isDynamic ? part.sourceVertices : null);
+        }
         e.BySubMesh = lists.Select(l => l.ToArray()).ToArray();
+        e.Maps = maps.Select(l => l.ToArray()).ToArray();
+        e.Triangles = e.BySubMesh.Length == 1 && e.BySubMesh[0].Length == 1 ? e.BySubMesh[0][0].TriangleCount : 0;
     }
 
     private static RlMesh UploadPart(Mesh mesh, MeshPart part)
@@ -131,20 +147,30 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return rl;
     }
 
+    /// <summary>
+    /// Refreshes the vertex data of every piece of a dynamic mesh whose triangles stayed the same: the skid
+    /// marks every frame, a dented car's body (three sub-meshes, so three pieces) and its far look.
+    /// </summary>
     private void UpdateVertices(Mesh mesh, Entry e)
     {
         Updates++;
         e.Version = mesh.version;
-        if (e.BySubMesh.Length == 0 || e.BySubMesh[0].Length == 0)
-            return;
-        var rl = e.BySubMesh[0][0];
-        var n = mesh.vertexCount;
-        // Dynamic meshes change every frame (skid marks): their staging arrays are kept and reused.
+        for (var s = 0; s < e.BySubMesh.Length; s++)
+        {
+            for (var k = 0; k < e.BySubMesh[s].Length; k++)
+                UpdatePiece(mesh, e.BySubMesh[s][k], e.Maps[s][k]);
+        }
+    }
+
+    private void UpdatePiece(Mesh mesh, RlMesh rl, int[]? map)
+    {
+        var n = map?.Length ?? mesh.vertexCount;
+        // Dynamic meshes change often (skid marks every frame): their staging arrays are kept and reused.
         var positions = Scratch(ref _positions, n);
         var normals = Scratch(ref _normals, n);
         var colors = Scratch(ref _colors, n);
         var uvs = Scratch(ref _uvs, n);
-        Fill(mesh, null, positions.AsSpan(0, n), normals.AsSpan(0, n), colors.AsSpan(0, n), uvs.AsSpan(0, n));
+        Fill(mesh, map, positions.AsSpan(0, n), normals.AsSpan(0, n), colors.AsSpan(0, n), uvs.AsSpan(0, n));
         fixed (Vector3* p = positions)
             Raylib.UpdateMeshBuffer(rl, 0, p, n * sizeof(Vector3), 0);
         fixed (Vector2* p = uvs)
@@ -188,14 +214,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 Raylib.UnloadMesh(rl);
         }
         e.BySubMesh = [];
+        e.Maps = [];
     }
 
     private sealed class Entry
     {
         public RlMesh[][] BySubMesh = [];
+        public int[]?[][] Maps = [];
         public int Version;
         public int Topology;
         public bool Identity;
+
+        /// <summary>Uploaded as a dynamic mesh: its pieces' vertex maps are kept (<see cref="Maps"/>).</summary>
+        public bool Dynamic;
+
+        /// <summary>The triangles of a one-piece mesh as uploaded (its drawn count may be less).</summary>
+        public int Triangles;
         public int LastUsed;
         public long LastUsedStamp;
     }

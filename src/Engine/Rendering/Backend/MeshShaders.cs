@@ -58,6 +58,18 @@ internal sealed unsafe class MeshShaders : IDisposable
         }
     }
 
+    /// <summary>Compiles every program a camera may ask for with up to <paramref name="lights"/> lamps.</summary>
+    public void WarmUp(int lights)
+    {
+        lights = Math.Clamp(lights, 0, ShaderSources.MaxLights);
+        foreach (var textured in new[] { false, true })
+        {
+            ProgramFor(lit: false, textured, 0);
+            for (var n = 0; n <= lights; n++)
+                ProgramFor(lit: true, textured, n);
+        }
+    }
+
     private Program ProgramFor(bool lit, bool textured, int lights)
     {
         var key = (lit, textured, lit ? lights : 0);

@@ -12,7 +12,7 @@ namespace LoopRacer.Engine.Rendering;
 /// scale draw off-screen first. GPU copies of meshes and textures are made when first needed and dropped when
 /// no longer drawn or when the scene unloads.
 /// </summary>
-public sealed class SceneRenderer : IDrawLayer, IDisposable
+public sealed partial class SceneRenderer : IDrawLayer, IDisposable
 {
     private readonly RenderQueue _queue = new();
     private readonly List<Light> _lights = new();
@@ -55,6 +55,7 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
 
     public void OnSceneUnloading()
     {
+        _warmUpPending = true;
         _meshes?.OnSceneUnloading();
         foreach (var t in _targets.Values)
             t.Dispose();
@@ -67,6 +68,8 @@ public sealed class SceneRenderer : IDrawLayer, IDisposable
             return;
         EnsureResources();
         stats.Reset();
+        if (_warmUpPending)
+            WarmUp();
         _cameras.Clear();
         foreach (var c in RenderRegistry.Cameras)
         {

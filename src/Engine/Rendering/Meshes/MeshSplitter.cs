@@ -35,6 +35,54 @@ public static class MeshSplitter
 
     private static void SplitSubMesh(ReadOnlySpan<int> tris, int subMesh, int maxVertices, List<MeshPart> parts)
     {
+        if (tris.Length == 0)
+            return;
+        if (RangeOf(tris) is var (lo, count) && count <= maxVertices && UsesMostOf(tris, lo, count))
+        {
+            // The sub-mesh's vertices fill one short run (a mesh built slot by slot): one piece of that run,
+            // without the vertex map below, whose allocations were most of a dented car's upload.
+            var sources = new int[count];
+            for (var i = 0; i < count; i++)
+                sources[i] = lo + i;
+            var indices = new ushort[tris.Length];
+            for (var i = 0; i < tris.Length; i++)
+                indices[i] = (ushort)(tris[i] - lo);
+            parts.Add(new MeshPart(subMesh, sources, indices));
+            return;
+        }
+        SplitByVertexCount(tris, subMesh, maxVertices, parts);
+    }
+
+    private static (int Lo, int Count) RangeOf(ReadOnlySpan<int> tris)
+    {
+        var lo = int.MaxValue;
+        var hi = int.MinValue;
+        foreach (var i in tris)
+        {
+            lo = Math.Min(lo, i);
+            hi = Math.Max(hi, i);
+        }
+        return (lo, hi - lo + 1);
+    }
+
+    /// <summary>Whether the triangles use at least nine in ten of the run's vertices (a sparse run would send unused ones).</summary>
+    private static bool UsesMostOf(ReadOnlySpan<int> tris, int lo, int count)
+    {
+        var used = new bool[count];
+        var distinct = 0;
+        foreach (var i in tris)
+        {
+            if (!used[i - lo])
+            {
+                used[i - lo] = true;
+                distinct++;
+            }
+        }
+        return distinct * 10 >= count * 9;
+    }
+
+    private static void SplitByVertexCount(ReadOnlySpan<int> tris, int subMesh, int maxVertices, List<MeshPart> parts)
+    {
         var remap = new Dictionary<int, ushort>();
         var sources = new List<int>();
         var indices = new List<ushort>();

@@ -6,7 +6,7 @@ namespace LoopRacer.Game.Vehicle;
 
 /// <summary>
 /// The skid-mark mesh's buffers: room for every quad the ring can form, allocated once, with a fixed triangle
-/// list. A rebuild rewrites the quads in place and collapses the unused ones to a single invisible point, so
+/// list. A rebuild rewrites the quads in place and collapses the unused ones to a single invisible point (and draws only the written ones), so
 /// marking every frame with a full grid of cars makes no garbage and the renderer only refreshes vertex data.
 /// </summary>
 internal sealed class SkidmarkMesh
@@ -90,6 +90,8 @@ internal sealed class SkidmarkMesh
             _colors[v] = Color.clear;
         }
         QuadCount = quads;
+        // The written quads come first: only they are drawn, not the ring's whole room.
+        Mesh.drawnTriangleLimit = 2 * quads;
         Mesh.SetVertices(_vertices);
         Mesh.SetNormals(_normals);
         Mesh.SetTangents(_tangents);

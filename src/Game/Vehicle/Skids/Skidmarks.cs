@@ -3,6 +3,7 @@ using LoopRacer.Engine;
 using LoopRacer.Engine.Physics;
 using LoopRacer.Engine.Rendering;
 using LoopRacer.Engine.Scenes;
+using LoopRacer.Game.Scenes.Tracks;
 
 namespace LoopRacer.Game.Vehicle;
 
@@ -48,6 +49,8 @@ public sealed class Skidmarks : Behaviour
             GameObject.Destroy(go);
             throw new InvalidOperationException($"skid marks are created while their scene ({scene}) is being built");
         }
+        // Ground detail seen up close: the minimap, looking down from far above, leaves it out.
+        go.layer = TrackLayers.CloseGroundDetail;
         go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderKind.VertexColor, ObjectName);
         return go.AddComponent<Skidmarks>();

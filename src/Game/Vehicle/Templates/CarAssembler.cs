@@ -56,6 +56,7 @@ internal static class CarAssembler
         AddParticles(control, root, parts, materials);
         var w = control.carWheels.wheels;
         CarShadow.Add(root, parts, [w.frontRight, w.frontLeft, w.backRight, w.backLeft]);
+        FarCarModel.Add(root, parts, bodyModel, [(w.frontRight!, true, true), (w.frontLeft!, true, false), (w.backRight!, false, true), (w.backLeft!, false, false)]);
         CarLayers.Apply(root);
 
         root.SetActive(true);

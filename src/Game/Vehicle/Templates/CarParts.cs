@@ -25,6 +25,8 @@ internal sealed class CarParts
         RimLeft = CarWheelMesh.Rim(w.rimStyle, rimRadius, w.width, right: false);
         WheelRight = CarWheelMesh.Wheel(TyreRight, RimRight, CarMaterials.TyreColour);
         WheelLeft = CarWheelMesh.Wheel(TyreLeft, RimLeft, CarMaterials.TyreColour);
+        FarWheelRight = CarWheelMesh.FarWheel(Radius, w.width, rimRadius, CarMaterials.TyreColour, right: true);
+        FarWheelLeft = CarWheelMesh.FarWheel(Radius, w.width, rimRadius, CarMaterials.TyreColour, right: false);
         SteeringWheel = CarDetailMeshes.SteeringWheel();
         HullPoints = CollisionHull(Shape, template.look);
     }
@@ -54,6 +56,11 @@ internal sealed class CarParts
 
     public Mesh WheelLeft { get; }
 
+    /// <summary>The wheels of the car's far look (<see cref="CarWheelMesh.FarWheel"/>).</summary>
+    public Mesh FarWheelRight { get; }
+
+    public Mesh FarWheelLeft { get; }
+
     public Mesh SteeringWheel { get; }
 
     /// <summary>Points whose convex hull is the body's collider: the hull's outline at a few stations and the roof.</summary>
@@ -68,6 +75,9 @@ internal sealed class CarParts
         var w = Template.look.wheels;
         return new Vector3(right ? w.track / 2 : -w.track / 2, Radius + Travel / 2, front ? w.wheelbase / 2 : -w.wheelbase / 2);
     }
+
+    /// <summary>A wheel model's place once settled on the ground at rest (half-way down its travel).</summary>
+    public Vector3 RestWheelPosition(bool front, bool right) => WheelPosition(front, right) - new Vector3(0, Travel / 2, 0);
 
     private static Vector3[] CollisionHull(CarBodyShape shape, CarLook look)
     {

@@ -108,6 +108,42 @@ internal static class CarWheelMesh
     public static Mesh Wheel(Mesh tyre, Mesh rim, Engine.Color tyreColour) =>
         MeshBuilder.Combine([new CombineInstance(tyre, Matrix4x4.Identity, tyreColour), new CombineInstance(rim, Matrix4x4.Identity)], "Wheel");
 
+    /// <summary>Segments of a far wheel (<see cref="FarWheel"/>) round its axle.</summary>
+    public const int FarSegments = 10;
+
+    /// <summary>
+    /// The shade of a far wheel's rim face before the rim paint: its spokes and the dark barrel between them
+    /// blend to about this at the distance where the far wheel is drawn.
+    /// </summary>
+    public const float FarRimShade = 0.7f;
+
+    /// <summary>
+    /// A wheel as a car seen from afar has it (<see cref="FarCarModel"/>): tread, outer wall and a flat rim face
+    /// in fewer segments and without spokes, which there cover a pixel or two; about a tenth of the near
+    /// wheel's triangles. Like <see cref="Wheel"/> it is meant for the rim paint to multiply.
+    /// </summary>
+    public static Mesh FarWheel(float radius, float width, float rimRadius, Engine.Color tyreColour, bool right)
+    {
+        var b = new MeshBuilder { color = tyreColour };
+        var half = width / 2;
+        for (var i = 0; i < FarSegments; i++)
+        {
+            var a0 = MathF.Tau * i / FarSegments;
+            var a1 = MathF.Tau * (i + 1) / FarSegments;
+            var mid = (a0 + a1) / 2;
+            var outward = new Vector3(0, MathF.Sin(mid), MathF.Cos(mid));
+            SlotMeshBuilder.Quad(b, Ring(a0, radius, half), Ring(a1, radius, half), Ring(a1, radius, -half), Ring(a0, radius, -half), outward);
+            SlotMeshBuilder.Quad(b, Ring(a0, radius, half), Ring(a1, radius, half), Ring(a1, rimRadius, half), Ring(a0, rimRadius, half),
+                Vector3.UnitX);
+        }
+        b.color = new Engine.Color(FarRimShade, FarRimShade, FarRimShade);
+        var face = new List<Vector3>();
+        for (var i = 0; i < FarSegments; i++)
+            face.Add(Ring(MathF.Tau * i / FarSegments, rimRadius, half - RimInset));
+        SlotMeshBuilder.Polygon(b, face, Vector3.UnitX);
+        return Side(b.ToMesh("FarWheel"), right);
+    }
+
     /// <summary>A point on a circle of radius <paramref name="r"/> around the axle, <paramref name="x"/> along it.</summary>
     private static Vector3 Ring(float angle, float r, float x) => new(x, MathF.Sin(angle) * r, MathF.Cos(angle) * r);
 

@@ -22,7 +22,11 @@ public sealed class ParticleSystem : Behaviour
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
     private static int _seedCounter;
 
-    private Particle[] _particles = new Particle[16];
+    // The live particles as columns, so ageing runs over packed floats; the drawing's rows are built on demand.
+    private readonly ParticleColumns _columns = new(16);
+    private Particle[] _rows = new Particle[16];
+    private int _rowsVersion = -1;
+    private int _version;
     private int _count;
     private float _emitDebt;
     private float _time;
@@ -81,11 +85,11 @@ public sealed class ParticleSystem : Behaviour
         {
             ps._playing = false;
             if (stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear)
-                ps._count = 0;
+                ps.RemoveAll();
         });
     }
 
-    public void Clear(bool withChildren = true) => ForSelfAndChildren(withChildren, ps => ps._count = 0);
+    public void Clear(bool withChildren = true) => ForSelfAndChildren(withChildren, ps => ps.RemoveAll());
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
@@ -99,7 +103,7 @@ public sealed class ParticleSystem : Behaviour
     public int GetParticles(Particle[] buffer)
     {
         var n = Math.Min(buffer.Length, _count);
-        Array.Copy(_particles, buffer, n);
+        LiveParticles[..n].CopyTo(buffer);
         return n;
     }
 
@@ -146,10 +150,11 @@ public sealed class ParticleSystem : Behaviour
         if (_count == 0)
             return new Bounds(transform.position, Vector3.Zero);
         Bounds b = default;
+        var particles = LiveParticles;
         for (var i = 0; i < _count; i++)
         {
-            var p = local ? Vector3.Transform(_particles[i].position, m) : _particles[i].position;
-            var half = new Vector3(_particles[i].size * SizeScale(_particles[i]) * 0.5f);
+            var p = local ? Vector3.Transform(particles[i].position, m) : particles[i].position;
+            var half = new Vector3(particles[i].size * SizeScale(particles[i]) * 0.5f);
             if (i == 0)
                 b.SetMinMax(p - half, p + half);
             else
@@ -161,7 +166,20 @@ public sealed class ParticleSystem : Behaviour
         return b;
     }
 
-    internal ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
+    internal ReadOnlySpan<Particle> LiveParticles
+    {
+        get
+        {
+            if (_rowsVersion != _version)
+            {
+                if (_rows.Length < _columns.Capacity)
+                    _rows = new Particle[_columns.Capacity];
+                _columns.CopyRows(_rows, _count);
+                _rowsVersion = _version;
+            }
+            return _rows.AsSpan(0, _count);
+        }
+    }
 
     internal float SizeScale(in Particle p) =>
         sizeOverLifetime.enabled ? Mathf.LerpUnclamped(1f, sizeOverLifetime.endScale, p.normalizedAge) : 1f;
@@ -197,18 +215,14 @@ public sealed class ParticleSystem : Behaviour
         var gravity = Gravity * main.gravityModifier * dt;
         if (main.simulationSpace == ParticleSystemSimulationSpace.Local && gravity != Vector3.Zero)
             gravity = transform.InverseTransformDirection(gravity);
-        for (var i = 0; i < _count; i++)
-        {
-            ref var p = ref _particles[i];
-            p.age += dt;
-            if (p.age >= p.lifetime)
-            {
-                _particles[i--] = _particles[--_count];
-                continue;
-            }
-            p.velocity += gravity;
-            p.position += p.velocity * dt;
-        }
+        _count = _columns.Age(_count, dt, gravity);
+        _version++;
+    }
+
+    private void RemoveAll()
+    {
+        _count = 0;
+        _version++;
     }
 
     private Vector3 EmitterPosition() =>
@@ -218,15 +232,15 @@ public sealed class ParticleSystem : Behaviour
     {
         if (_count >= effectiveMaxParticles)
             return;
-        if (_count == _particles.Length)
-            Array.Resize(ref _particles, Math.Min(_particles.Length * 2, Math.Max(effectiveMaxParticles, 16)));
+        if (_count == _columns.Capacity)
+            _columns.Grow(Math.Min(_columns.Capacity * 2, Math.Max(effectiveMaxParticles, 16)));
         var (offset, direction) = ShapeSample();
         if (main.simulationSpace == ParticleSystemSimulationSpace.World)
         {
             offset = transform.TransformVector(offset);
             direction = transform.TransformDirection(direction);
         }
-        _particles[_count++] = new Particle
+        _columns.Set(_count++, new Particle
         {
             position = origin + offset,
             velocity = direction * Vary(main.startSpeed),
@@ -234,7 +248,8 @@ public sealed class ParticleSystem : Behaviour
             lifetime = MathF.Max(0.01f, Vary(main.startLifetime)),
             size = MathF.Max(0f, Vary(main.startSize)),
             color = main.startColor,
-        };
+        });
+        _version++;
     }
 
     private (Vector3 Offset, Vector3 Direction) ShapeSample()

@@ -4,6 +4,7 @@ using LoopRacer.Engine.Input;
 using LoopRacer.Engine.Storage;
 using LoopRacer.Engine.UI;
 using LoopRacer.Game.Race;
+using LoopRacer.Game.Tests.Support;
 using Xunit;
 
 namespace LoopRacer.Game.Tests.Race;
@@ -306,6 +307,28 @@ public sealed class HudTests
         race.Step(31);
         var playerMarker = player.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Single(r => r.name == MiniMapMarkers.ObjectName);
         Assert.Equal(new Color(0.1f, 0.9f, 0.2f), playerMarker.sharedMaterial!.GetDrawColor());
+    }
+
+    [Fact]
+    public void With_unseen_frames_the_minimap_neither_follows_the_car_nor_marks_cars_until_asked()
+    {
+        using var game = new GameTestHost();
+        game.Host.Loop.UnseenFrames = true;
+        GameLaunch.Level = 3;
+        game.Boot();
+        game.Step(10);
+        var miniMap = GameObject.FindObjectOfType<MiniMap>()!;
+        var camera = miniMap.miniMapCamera!;
+        var car = AIControl.CurrentVehicle!;
+        var cars = AIControl.Inst!.aiList.Append(car).ToList();
+        int Markers() => cars.Sum(c => c.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Count(r => r.name == MiniMapMarkers.ObjectName));
+
+        Assert.NotEqual(car.transform.position.X, camera.position.X);
+        Assert.Equal(0, Markers());
+
+        Assert.Equal(4, miniMap.markedCars);
+        Assert.Equal(4, Markers());
+        Assert.Empty(game.Errors);
     }
 }
 

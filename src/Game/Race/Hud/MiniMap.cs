@@ -24,15 +24,30 @@ public sealed class MiniMap : Behaviour
 
     private readonly MiniMapMarkers _markers = new();
 
-    /// <summary>Cars marked on the map so far.</summary>
-    public int markedCars => _markers.Count;
+    /// <summary>Cars marked on the map so far (with unseen frames, marked when asked).</summary>
+    public int markedCars
+    {
+        get
+        {
+            if (Unseen && MapCamera is { } camera)
+                _markers.Look(camera);
+            return _markers.Count;
+        }
+    }
 
     /// <summary>Late, after the cars have moved.</summary>
     public override int ExecutionOrder => 900;
 
+    // The minimap only feeds what is drawn: when no frame is ever drawn, its camera, viewport and markers wait.
+    private static bool Unseen => FrameLoop.Current is { UnseenFrames: true };
+
+    private Camera? MapCamera => miniMapCamera?.gameObject.GetComponent<Camera>();
+
     protected override void LateUpdate()
     {
-        var camera = miniMapCamera?.gameObject.GetComponent<Camera>();
+        if (Unseen)
+            return;
+        var camera = MapCamera;
         var shown = frame == null || frame.gameObject.activeInHierarchy;
         if (camera != null && camera.enabled != shown)
             camera.enabled = shown;

@@ -50,6 +50,12 @@ internal sealed class MiniMapMarkers
         if (Time.frameCount < _nextRefresh)
             return;
         _nextRefresh = Time.frameCount + (++_looks < EagerLooks ? 1 : RefreshFrames);
+        Look(miniMap);
+    }
+
+    /// <summary>Marks new cars, follows paint changes and hides the markers from every other camera, now.</summary>
+    public void Look(Camera miniMap)
+    {
         foreach (var camera in GameObject.FindObjectsOfType<Camera>())
         {
             if (!ReferenceEquals(camera, miniMap))

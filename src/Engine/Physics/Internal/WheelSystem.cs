@@ -16,17 +16,13 @@ internal sealed class WheelSystem
     /// <summary>How much of a bump-stop overlap is pushed out per step.</summary>
     private const float BumpStopCorrection = 0.2f;
 
-    private readonly DynamicTree _tree;
-    private readonly DynamicTree.RayCastFilterPre _pre;
-    private readonly DynamicTree.RayCastFilterPost _post;
+    private readonly WheelRays _rays;
     private readonly List<Contact> _contacts = new();
     private RigidBody? _own;
 
     public WheelSystem(DynamicTree tree)
     {
-        _tree = tree;
-        _pre = proxy => proxy is IColliderShape && proxy is RigidBodyShape s && s.RigidBody != _own;
-        _post = r => r.Lambda > 0f;
+        _rays = new WheelRays(tree);
     }
 
     public void Step(BodyEntry e, float dt, Vector3 gravity)
@@ -51,6 +47,7 @@ internal sealed class WheelSystem
         }
 
         _contacts.Clear();
+        _rays.Prepare(body.World);
         _own = body;
         try
         {
@@ -197,10 +194,12 @@ internal sealed class WheelSystem
         var start = origin + up * radius;
         var length = 2f * radius + wheel.suspensionDistance;
         JVector dir = -up;
-        var hit = _tree.RayCast(start, dir, length, _pre, _post, out var proxy, out var normal, out var lambda);
+        JVector from = start;
+        var hit = _rays.Cast(from, dir, length, _own!, out var proxy, out var normal, out var lambda);
         if (!hit)
         {
-            hit = _tree.RayCast(start + RayQuery.SideStep(-up), dir, length, _pre, _post, out proxy, out normal, out lambda);
+            JVector aside = start + RayQuery.SideStep(-up);
+            hit = _rays.Cast(aside, dir, length, _own!, out proxy, out normal, out lambda);
         }
         contact.Up = up;
         contact.Forward = Vector3.Transform(Vector3.UnitZ, rotation);

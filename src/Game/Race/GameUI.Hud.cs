@@ -22,7 +22,7 @@ public sealed partial class GameUI
         gearst = car.currentGear;
         var ui = carUI;
         if (ui.speedText != null)
-            ui.speedText.text = SpeedText(car.speed);
+            ui.speedText.text = ShownSpeedText(car.speed);
         if (ui.GearText != null)
         {
             var (text, color) = GearDisplay(gearst, car.speed);
@@ -37,8 +37,31 @@ public sealed partial class GameUI
     }
 
     /// <summary>The speed truncated towards zero, in decimal.</summary>
-    public static string SpeedText(float speed) =>
-        float.IsFinite(speed) ? ((int)MathF.Truncate(Math.Clamp(speed, -1e9f, 1e9f))).ToString(CultureInfo.InvariantCulture) : "0";
+    public static string SpeedText(float speed) => SpeedFigure(speed).ToString(CultureInfo.InvariantCulture);
+
+    private static int SpeedFigure(float speed) => float.IsFinite(speed) ? (int)MathF.Truncate(Math.Clamp(speed, -1e9f, 1e9f)) : 0;
+
+    // The speed and progress texts change far less often than frames pass: each is made again only when the
+    // figure it shows changed.
+    private string? _speedText;
+    private int _speedFigure;
+    private string? _progressText;
+    private string? _progressFigure;
+
+    private string ShownSpeedText(float speed)
+    {
+        var figure = SpeedFigure(speed);
+        if (_speedText == null || figure != _speedFigure)
+            (_speedText, _speedFigure) = (figure.ToString(CultureInfo.InvariantCulture), figure);
+        return _speedText;
+    }
+
+    private string ShownProgressText(string progress)
+    {
+        if (_progressText == null || progress != _progressFigure)
+            (_progressText, _progressFigure) = (TTOFormatHelper.TTOFormat("进度：{0}", progress), progress);
+        return _progressText;
+    }
 
     /// <summary>A forward gear in green while moving, "R" in red while moving otherwise, "N" in white at a standstill.</summary>
     public static (string Text, Color Color) GearDisplay(int gear, float speed)
@@ -73,7 +96,7 @@ public sealed partial class GameUI
             play.currentTime.text = "时间: " + GameUIData.Inst.FormatSeconds(hero.playerCurrentTime);
         var director = AIControl.manage is { IsAlive: true } m ? m : AIControl.Inst;
         if (gameStarted && director != null && play.t_quanNum != null)
-            play.t_quanNum.text = TTOFormatHelper.TTOFormat("进度：{0}", director.GetJinDu());
+            play.t_quanNum.text = ShownProgressText(director.GetJinDu());
         else if (gameStarted && director != null)
             director.GetJinDu();
         dTime -= Time.deltaTime;

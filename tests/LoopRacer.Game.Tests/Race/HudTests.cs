@@ -83,6 +83,26 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_speed_and_progress_texts_follow_the_car_as_it_drives()
+    {
+        using var race = RaceScene.Launch(4, autopilot: true);
+        var ui = race.UI;
+        Assert.True(race.RunUntil(() => ui.gameStarted, 5f));
+        var speeds = new HashSet<string>();
+        var progress = new HashSet<string>();
+        for (var i = 0; i < 24; i++)
+        {
+            race.Step(20);
+            ui.UIUpdate();
+            Assert.Equal(GameUI.SpeedText(AIControl.CurrentVehicle!.speed), ui.carUI.speedText!.text);
+            Assert.Equal("进度：" + race.Director.GetJinDu(), ui.panels.gamePlay.t_quanNum!.text);
+            speeds.Add(ui.carUI.speedText.text);
+            progress.Add(ui.panels.gamePlay.t_quanNum.text);
+        }
+        Assert.True(speeds.Count > 5 && progress.Count > 2, $"shown: speeds {string.Join(' ', speeds)}; progress {string.Join(' ', progress)}");
+    }
+
+    [Fact]
     public void Warnings_follow_the_flags_the_cars_write()
     {
         using var race = RaceScene.Launch(1);

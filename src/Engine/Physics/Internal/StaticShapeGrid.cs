@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -49,11 +50,13 @@ internal sealed class StaticShapeGrid
 
     /// <summary>The collider shapes of <paramref name="statics"/>, with their leaf boxes in <paramref name="tree"/>;
     /// null when a shape is not a leaf of that tree (then only a walk of the tree can answer).</summary>
+    // Built once, at a scene's first step, over tens of thousands of shapes: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static StaticShapeGrid? Build(DynamicTree tree, IReadOnlyList<RigidBody> statics)
     {
         var nodes = tree.Nodes;
-        var shapes = new List<Slot>();
-        var owners = new List<RigidBodyShape>();
+        var shapes = new List<Slot>(tree.Proxies.Count);
+        var owners = new List<RigidBodyShape>(tree.Proxies.Count);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var body in statics)
         {

@@ -214,7 +214,7 @@ internal sealed class WheelSystem
         contact.Normal = Vector3.Normalize(normal);
         contact.Hang = lambda - 2f * radius;
         contact.Collider = (proxy as IColliderShape)?.Collider;
-        contact.GroundBody = (proxy as RigidBodyShape)?.RigidBody;
+        contact.GroundBody = proxy?.RigidBody;
         state.Grounded = true;
         state.HangDistance = contact.Hang;
         return contact;

@@ -8,7 +8,7 @@ namespace LoopRacer.Engine.Physics.Internal;
 
 /// <summary>
 /// The static shapes of a world binned by their tree boxes into square cells of the ground plane (x, z), so a short
-/// ray finds the few shapes that can stop it without walking the whole tree. Each cell holds a copy of its shapes'
+/// ray finds the few shapes that can stop it without walking the whole tree. The grid keeps a copy of its shapes'
 /// leaf boxes: a static shape's leaf keeps its box and node for as long as its body is unchanged (the tree's own
 /// re-balancing moves leaves, not their boxes), and the grid is rebuilt whenever the static bodies change.
 /// </summary>
@@ -29,18 +29,21 @@ internal sealed class StaticShapeGrid
     private readonly float _minX, _minZ, _cellSize;
     private readonly int _nx, _nz;
     private readonly int[] _cellStart;
-    private readonly Slot[] _slots;
-    private readonly Slot[] _large;
+    private readonly int[] _slots;
+    private readonly int[] _large;
+    private readonly TreeBox[] _boxes;
     private readonly RigidBodyShape[] _shapes;
     private readonly int[] _stamp;
     private int _query;
 
-    private StaticShapeGrid(float minX, float minZ, float cellSize, int nx, int nz, int[] cellStart, Slot[] slots, Slot[] large, RigidBodyShape[] shapes)
+    private StaticShapeGrid(float minX, float minZ, float cellSize, int nx, int nz, int[] cellStart, int[] slots, int[] large,
+        TreeBox[] boxes, RigidBodyShape[] shapes)
     {
         (_minX, _minZ, _cellSize, _nx, _nz) = (minX, minZ, cellSize, nx, nz);
         _cellStart = cellStart;
         _slots = slots;
         _large = large;
+        _boxes = boxes;
         _shapes = shapes;
         _stamp = new int[shapes.Length];
     }
@@ -55,7 +58,7 @@ internal sealed class StaticShapeGrid
     public static StaticShapeGrid? Build(DynamicTree tree, IReadOnlyList<RigidBody> statics)
     {
         var nodes = tree.Nodes;
-        var shapes = new List<Slot>(tree.Proxies.Count);
+        var boxes = new List<TreeBox>(tree.Proxies.Count);
         var owners = new List<RigidBodyShape>(tree.Proxies.Count);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var body in statics)
@@ -70,7 +73,7 @@ internal sealed class StaticShapeGrid
                 var box = nodes[node].ExpandedBox;
                 if (!IsFinite(box))
                     return null;
-                shapes.Add(new Slot(box, shapes.Count));
+                boxes.Add(box);
                 owners.Add(shape);
                 minX = MathF.Min(minX, box.Min.X);
                 minZ = MathF.Min(minZ, box.Min.Z);
@@ -78,8 +81,8 @@ internal sealed class StaticShapeGrid
                 maxZ = MathF.Max(maxZ, box.Max.Z);
             }
         }
-        if (shapes.Count == 0)
-            return new StaticShapeGrid(0f, 0f, 1f, 1, 1, [0, 0], [], [], []);
+        if (boxes.Count == 0)
+            return new StaticShapeGrid(0f, 0f, 1f, 1, 1, [0, 0], [], [], [], []);
         minX -= Margin;
         minZ -= Margin;
         var cellSize = MathF.Max(MinCellSize, MathF.Max(maxX + Margin - minX, maxZ + Margin - minZ) / MaxCellsPerAxis);
@@ -88,13 +91,14 @@ internal sealed class StaticShapeGrid
         var grid = (minX, minZ, cellSize, nx, nz);
 
         var counts = new int[nx * nz + 1];
-        var large = new List<Slot>();
-        foreach (var s in shapes)
+        var large = new List<int>();
+        for (var i = 0; i < boxes.Count; i++)
         {
-            var (x0, z0, x1, z1) = CellsOf(grid, s.Box.Min.X - Margin, s.Box.Min.Z - Margin, s.Box.Max.X + Margin, s.Box.Max.Z + Margin);
+            var b = boxes[i];
+            var (x0, z0, x1, z1) = CellsOf(grid, b.Min.X - Margin, b.Min.Z - Margin, b.Max.X + Margin, b.Max.Z + Margin);
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape)
             {
-                large.Add(s);
+                large.Add(i);
                 continue;
             }
             for (var z = z0; z <= z1; z++)
@@ -103,26 +107,27 @@ internal sealed class StaticShapeGrid
         }
         for (var i = 1; i < counts.Length; i++)
             counts[i] += counts[i - 1];
-        var slots = new Slot[counts[^1]];
+        var slots = new int[counts[^1]];
         var fill = counts[..^1];
-        foreach (var s in shapes)
+        for (var i = 0; i < boxes.Count; i++)
         {
-            var (x0, z0, x1, z1) = CellsOf(grid, s.Box.Min.X - Margin, s.Box.Min.Z - Margin, s.Box.Max.X + Margin, s.Box.Max.Z + Margin);
+            var b = boxes[i];
+            var (x0, z0, x1, z1) = CellsOf(grid, b.Min.X - Margin, b.Min.Z - Margin, b.Max.X + Margin, b.Max.Z + Margin);
             if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape)
                 continue;
             for (var z = z0; z <= z1; z++)
                 for (var x = x0; x <= x1; x++)
-                    slots[fill[z * nx + x]++] = s;
+                    slots[fill[z * nx + x]++] = i;
         }
-        return new StaticShapeGrid(minX, minZ, cellSize, nx, nz, counts, slots, [.. large], [.. owners]);
+        return new StaticShapeGrid(minX, minZ, cellSize, nx, nz, counts, slots, [.. large], [.. boxes], [.. owners]);
     }
 
     /// <summary>Offers every shape whose cells the ray from <paramref name="origin"/> over <paramref name="maxLambda"/>
     /// crosses, each once; a shape hit by the ray is always among them.</summary>
     public void Offer(ref RayCandidates found, in JVector origin, in JVector direction, float maxLambda)
     {
-        foreach (var s in _large)
-            found.Offer(_shapes[s.Index], s.Box, origin, direction, maxLambda);
+        foreach (var i in _large)
+            found.Offer(_shapes[i], _boxes[i], origin, direction, maxLambda);
         var end = origin + direction * maxLambda;
         var (x0, z0, x1, z1) = CellsOf((_minX, _minZ, _cellSize, _nx, _nz),
             MathF.Min(origin.X, end.X) - RaySlack, MathF.Min(origin.Z, end.Z) - RaySlack,
@@ -136,15 +141,15 @@ internal sealed class StaticShapeGrid
                 var cell = z * _nx + x;
                 for (var i = _cellStart[cell]; i < _cellStart[cell + 1]; i++)
                 {
-                    ref readonly var s = ref _slots[i];
+                    var shape = _slots[i];
                     if (!single)
                     {
-                        if (_stamp[s.Index] == query)
+                        if (_stamp[shape] == query)
                             continue;
-                        _stamp[s.Index] = query;
+                        _stamp[shape] = query;
                     }
-                    if (s.Box.RayIntersect(origin, direction, out var enter))
-                        found.Offer(_shapes[s.Index], enter, origin, direction, maxLambda);
+                    if (_boxes[shape].RayIntersect(origin, direction, out var enter))
+                        found.Offer(_shapes[shape], enter, origin, direction, maxLambda);
                 }
             }
         }
@@ -174,6 +179,4 @@ internal sealed class StaticShapeGrid
     }
 
     private static bool IsFinite(in TreeBox b) => JitterMath.IsFinite(b.Min) && JitterMath.IsFinite(b.Max);
-
-    private readonly record struct Slot(TreeBox Box, int Index);
 }

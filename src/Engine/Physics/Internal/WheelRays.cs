@@ -13,11 +13,11 @@ namespace LoopRacer.Engine.Physics.Internal;
 /// return. Where it cannot say (a tie, a leaf box that starts past its hit, a world whose bodies do not account
 /// for every leaf of the tree), the walk itself answers (<see cref="TreeRayWalk"/>).
 ///
-/// The world's bodies are looked over once per physics step, before the first wheel's ray. Bodies join a world at
-/// the end of its list and leave it by a swap, so an unchanged list (the same bodies in the same order) means
-/// unchanged static bodies: a static body is never moved or given other shapes (the registry builds a new one
-/// instead). A changed list is gone through: the grid is rebuilt when the static bodies differ from the ones it
-/// was built from (body ids only grow, so their count and the sum of their ids change with the set).
+/// The world's bodies are looked over once per physics step, before the first wheel's ray. An unchanged list (the
+/// same bodies in the same order) means unchanged static bodies, as a static body is never moved or given other
+/// shapes (the registry builds a new one instead). A changed list (bodies waking or sleeping reorder it) is gone
+/// through: the grid is rebuilt when the static bodies differ from the ones it was built from (body ids only grow,
+/// so their count and the sum of their ids change with the set).
 /// </summary>
 internal sealed class WheelRays
 {

@@ -164,6 +164,32 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void World_space_particles_leave_along_the_emitters_world_axis_under_turned_parents()
+    {
+        var car = new GameObject("car");
+        car.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var wheel = new GameObject("wheel");
+        wheel.transform.SetParent(car.transform, false);
+        wheel.transform.localPosition = new Vector3(0.8f, 0.2f, 1.3f);
+        wheel.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+        var ps = Smoke(0);
+        ps.transform.SetParent(wheel.transform, false);
+        ps.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.startSpeed = 5f;
+        ps.shape.angle = 0f;
+        ps.shape.radius = 0f;
+
+        ps.Emit(3);
+
+        var particles = new Particle[3];
+        Assert.Equal(3, ps.GetParticles(particles));
+        var along = ps.transform.TransformDirection(Vector3.UnitZ) * 5f;
+        Assert.All(particles, p => Assert.Equal(along, p.velocity));
+        Assert.All(particles, p => Assert.Equal(ps.transform.position, p.position));
+    }
+
+    [Fact]
     public void A_particle_system_brings_its_renderer_for_materials()
     {
         var ps = Smoke(1);

@@ -95,8 +95,9 @@ public sealed class ParticleSystem : Behaviour
     public void Emit(int count)
     {
         var origin = EmitterPosition();
+        var rotation = count > 0 ? EmitterRotation() : Quaternion.Identity;
         for (var i = 0; i < count; i++)
-            Spawn(origin);
+            Spawn(origin, rotation);
     }
 
     /// <summary>Copies the live particles into <paramref name="buffer"/>; returns how many were copied.</summary>
@@ -131,8 +132,9 @@ public sealed class ParticleSystem : Behaviour
             var n = (int)_emitDebt;
             _emitDebt -= n;
             var from = _hasLastPosition ? _lastEmitterPosition : origin;
+            var rotation = n > 0 ? EmitterRotation() : Quaternion.Identity;
             for (var i = 0; i < n; i++)
-                Spawn(Vector3.Lerp(from, origin, (i + 1f) / n));
+                Spawn(Vector3.Lerp(from, origin, (i + 1f) / n), rotation);
         }
         else
         {
@@ -228,7 +230,13 @@ public sealed class ParticleSystem : Behaviour
     private Vector3 EmitterPosition() =>
         main.simulationSpace == ParticleSystemSimulationSpace.World ? transform.position : Vector3.Zero;
 
-    private void Spawn(Vector3 origin)
+    // The emitter's world rotation, worked out once for a frame's particles: it walks up the transform's parents.
+    private Quaternion EmitterRotation() =>
+        main.simulationSpace == ParticleSystemSimulationSpace.World ? transform.rotation : Quaternion.Identity;
+
+    /// <summary>A new particle at <paramref name="origin"/>; <paramref name="rotation"/> is the emitter's world
+    /// rotation when it simulates in world space.</summary>
+    private void Spawn(Vector3 origin, Quaternion rotation)
     {
         if (_count >= effectiveMaxParticles)
             return;
@@ -238,7 +246,7 @@ public sealed class ParticleSystem : Behaviour
         if (main.simulationSpace == ParticleSystemSimulationSpace.World)
         {
             offset = transform.TransformVector(offset);
-            direction = transform.TransformDirection(direction);
+            direction = Vector3.Transform(direction, rotation);
         }
         _columns.Set(_count++, new Particle
         {

@@ -128,7 +128,9 @@ internal sealed class WheelRays
 
     private void GoThrough(ReadOnlySpan<RigidBody> bodies)
     {
-        _bodies = bodies.ToArray();
+        if (_bodies.Length != bodies.Length)
+            _bodies = new RigidBody[bodies.Length];
+        bodies.CopyTo(_bodies);
         _statics.Clear();
         _movers.Clear();
         var count = 0;

@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : ISceneSystem
             Gravity = Physics.gravity,
             BroadPhaseFilter = _clearance,
         };
+        _world.DynamicTree.Filter = TreePairFilter.MayPair;
         _registry = new BodyRegistry(_world, _contacts);
         _rays = new RayQuery(_world.DynamicTree);
         _wheels = new WheelSystem(_world.DynamicTree);

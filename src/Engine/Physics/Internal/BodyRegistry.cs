@@ -220,9 +220,10 @@ internal sealed class BodyRegistry
         // track's mesh has tens of thousands of triangles (two moves were a third of a level's start-up).
         body.Position = c.transform.position;
         body.Orientation = c.transform.rotation.ToJ();
+        // Static before its shapes go in, so the broad phase pairs them with no other static shape (see TreePairFilter).
+        body.MotionType = MotionType.Static;
         if (_shapeBuffer.Count > 0)
             body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
-        body.MotionType = MotionType.Static;
         body.Friction = c.friction;
         body.Restitution = c.bounciness;
         var e = new BodyEntry(_nextId++, body, null, new List<Collider> { c }, new List<ColliderShape>(), Vector3.Zero)

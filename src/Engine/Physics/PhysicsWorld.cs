@@ -84,6 +84,16 @@ public sealed class PhysicsWorld : ISceneSystem
         set => _world.BroadPhaseFilter = value ? _clearance : null;
     }
 
+    /// <summary>The broad phase's pair set: its slots (walked every step) and the shape pairs in it.</summary>
+    internal (int Slots, int Pairs) BroadPhasePairs
+    {
+        get
+        {
+            var (slots, pairs) = _world.DynamicTree.HashSetInfo;
+            return (slots, pairs);
+        }
+    }
+
     /// <summary>Physics steps taken so far.</summary>
     public long stepCount { get; private set; }
 

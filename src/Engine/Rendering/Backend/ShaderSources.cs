@@ -23,14 +23,25 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform vec4 fogParams;
+        uniform vec3 viewPos;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragSunLight;
+        out float fragFog;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragFog = 1.0;
+            if (fogParams.x > 0.5)
+            {
+                float d = length(viewPos - fragPosition);
+                if (fogParams.x < 1.5) fragFog = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+                else if (fogParams.x < 2.5) fragFog = exp(-fogParams.y * d);
+                else { float k = fogParams.y * d; fragFog = exp(-k * k); }
+            }
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -39,20 +50,15 @@ internal static class ShaderSources
         }
         """;
 
-    // Fog: x = mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y = density, z = start, w = end.
+    // Fog: worked out per vertex (x = mode: 0 off, 1 linear, 2 exponential, 3 exponential squared; y = density,
+    // z = start, w = end) and blended per pixel: the distance and the exponential were a fifth of a pixel's work
+    // on the software rasteriser, and across the track's triangles the fog changes too slowly to show the difference.
     private const string FogFunction = """
-        uniform vec4 fogParams;
         uniform vec3 fogColor;
-        uniform vec3 viewPos;
-        vec3 applyFog(vec3 color, vec3 worldPos)
+        in float fragFog;
+        vec3 applyFog(vec3 color)
         {
-            if (fogParams.x < 0.5) return color;
-            float d = length(viewPos - worldPos);
-            float f;
-            if (fogParams.x < 1.5) f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-            else if (fogParams.x < 2.5) f = exp(-fogParams.y * d);
-            else { float k = fogParams.y * d; f = exp(-k * k); }
-            return mix(fogColor, color, f);
+            return mix(fogColor, color, fragFog);
         }
         """;
 
@@ -145,7 +151,7 @@ internal static class ShaderSources
                 light += LampLimit(lamps, fragSunLight);
             }
             vec3 color = ToneCurve(base.rgb * light) + colEmission.rgb;
-            finalColor = vec4(applyFog(color, fragPosition), base.a);
+            finalColor = vec4(applyFog(color), base.a);
         }
         """;
 
@@ -162,7 +168,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = {{Base(textured)}};
-            finalColor = vec4(applyFog(base.rgb, fragPosition), base.a);
+            finalColor = vec4(applyFog(base.rgb), base.a);
         }
         """;
 

@@ -174,6 +174,39 @@ public sealed class EffectsWindowTests : IDisposable
         Assert.Equal(0, after);
     }
 
+    [WindowFact]
+    public void Smoke_at_the_lens_is_not_drawn_and_a_huge_puff_is_drawn_no_taller_than_half_the_view()
+    {
+        static ParticleSystem Puff(float distance, float size)
+        {
+            var go = new GameObject("puff");
+            go.transform.position = new Vector3(0, 0, distance);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.main.startSpeed = 0f;
+            ps.main.startSize = size;
+            ps.main.startLifetime = 5f;
+            ps.main.randomness = 0f;
+            ps.main.startColor = new Color(1, 1, 1, 1);
+            ps.emission.rateOverTime = 30f;
+            return ps;
+        }
+
+        // Nearer than a third of the fade distance (3 m): nothing reaches the picture.
+        var atLens = Puff(0.8f, 1f);
+        var nothing = Brightness(Shoot(10));
+        atLens.gameObject.SetActive(false);
+        // Forty metres wide six metres away would cover the view many times over; drawn at half its height, the
+        // soft dot lights well under a quarter of the picture.
+        Puff(6f, 40f);
+        var huge = Shoot(10);
+        var lit = Count(huge, l => l > 25);
+        var pixels = huge.Width * huge.Height;
+        Raylib.UnloadImage(huge);
+
+        Assert.Equal(0, nothing);
+        Assert.InRange(lit, pixels / 50, pixels / 4);
+    }
+
     private Light Lamp(string name, LightType type, Vector3 at)
     {
         var go = new GameObject(name);

@@ -6,12 +6,15 @@ namespace LoopRacer.Engine.Rendering;
 /// <summary>
 /// Draws particle systems as camera-facing quads of the soft dot (or the material's texture), tinted by
 /// particle colour × material colour. Blended systems are drawn farthest first, each with its particles
-/// sorted far to near; additive ones need no order. Depth is tested but not written.
+/// sorted far to near; additive ones need no order. Depth is tested but not written. A particle is drawn no
+/// taller than its renderer's <see cref="ParticleSystemRenderer.maxParticleSize"/> share of the view and fades out
+/// in front of the lens (<see cref="ParticleSystemRenderer.nearFadeDistance"/>): in a pile-up the smoke around the
+/// chase camera was layer upon layer of full-screen blending, the frame's dearest part on a software rasteriser.
 /// </summary>
 internal sealed class ParticlePainter
 {
     private readonly GpuTextureCache _textures;
-    private readonly List<(float Distance, ParticleSystem System, Material Material)> _systems = new();
+    private readonly List<(float Distance, ParticleSystem System, Material Material, float MaxSize, float NearFade)> _systems = new();
     private (float Depth, int Index)[] _order = new (float, int)[256];
 
     public ParticlePainter(GpuTextureCache textures) => _textures = textures;
@@ -19,6 +22,8 @@ internal sealed class ParticlePainter
     public int Draw(Camera camera, Frustum view, Vector3 eye, Quaternion rotation)
     {
         _systems.Clear();
+        // Half a particle's size over its depth when it is as tall as the whole view (perspective cameras).
+        var halfPerDepth = camera.orthographic ? float.PositiveInfinity : MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2f);
         foreach (var ps in RenderRegistry.ParticleSystems)
         {
             if (ps.particleCount == 0 || !ps.isActiveAndEnabled || !camera.SeesLayer(ps.gameObject.layer))
@@ -30,7 +35,7 @@ internal sealed class ParticlePainter
             if (!view.Intersects(bounds))
                 continue;
             var material = r?.sharedMaterial ?? ParticleSystemRenderer.DefaultMaterial;
-            _systems.Add((Vector3.Distance(eye, bounds.center), ps, material));
+            _systems.Add((Vector3.Distance(eye, bounds.center), ps, material, r?.maxParticleSize ?? 0.5f, r?.nearFadeDistance ?? 3f));
         }
         if (_systems.Count == 0)
             return 0;
@@ -42,12 +47,12 @@ internal sealed class ParticlePainter
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var drawn = 0;
-        foreach (var (_, ps, material) in _systems)
+        foreach (var (_, ps, material, maxSize, nearFade) in _systems)
         {
             Rlgl.SetBlendMode(material.shaderKind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var texture = _textures.Get(material.mainTexture) ?? _textures.SoftDot;
             drawn += DrawSystem(ps, material.GetDrawColor(), texture.Id, eye, forward, right, up,
-                sorted: material.shaderKind != ShaderKind.Additive);
+                sorted: material.shaderKind != ShaderKind.Additive, maxSize * halfPerDepth, nearFade);
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -57,8 +62,9 @@ internal sealed class ParticlePainter
     }
 
     private int DrawSystem(ParticleSystem ps, Color tint, uint textureId, Vector3 eye, Vector3 forward, Vector3 right,
-        Vector3 up, bool sorted)
+        Vector3 up, bool sorted, float maxHalfPerDepth, float nearFade)
     {
+        var fadeEnd = nearFade / 3f;
         var particles = ps.LiveParticles;
         var local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
@@ -74,16 +80,19 @@ internal sealed class ParticlePainter
             order.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
+        var drawn = 0;
         foreach (var (depth, index) in order)
         {
-            if (depth <= 0)
+            if (depth <= MathF.Max(fadeEnd, 0f))
                 continue;
+            drawn++;
             ref readonly var p = ref particles[index];
             var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
-            var half = p.size * ps.SizeScale(p) * 0.5f;
+            var half = MathF.Min(p.size * ps.SizeScale(p) * 0.5f, maxHalfPerDepth * depth);
             var c = ps.ColorOf(p);
+            var fade = nearFade > fadeEnd ? Math.Clamp((depth - fadeEnd) / (nearFade - fadeEnd), 0f, 1f) : 1f;
             Rlgl.Color4ub(RlConvert.ToByte(c.r * tint.r), RlConvert.ToByte(c.g * tint.g), RlConvert.ToByte(c.b * tint.b),
-                RlConvert.ToByte(c.a * tint.a));
+                RlConvert.ToByte(c.a * tint.a * fade));
             var r = right * half;
             var u = up * half;
             Rlgl.CheckRenderBatchLimit(4);
@@ -94,7 +103,7 @@ internal sealed class ParticlePainter
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        return order.Length;
+        return drawn;
     }
 
     private static void Vertex(Vector3 p, float u, float v)

@@ -85,14 +85,7 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     /// <summary>The broad phase's pair set: its slots (walked every step) and the shape pairs in it.</summary>
-    internal (int Slots, int Pairs) BroadPhasePairs
-    {
-        get
-        {
-            var (slots, pairs) = _world.DynamicTree.HashSetInfo;
-            return (slots, pairs);
-        }
-    }
+    internal (int Slots, int Pairs) BroadPhasePairs => _world.DynamicTree.HashSetInfo;
 
     /// <summary>Physics steps taken so far.</summary>
     public long stepCount { get; private set; }

@@ -83,9 +83,7 @@ public class DriverProgressTests
         // A whole race of arrivals at one node, the node left wherever the last one put it.
         for (var i = 0; i < 60; i++)
         {
-            lab.SetProgress(current: 3, next: 4);
-            lab.PlaceNose(node.position - new Vector3(0f, 0f, 1f));
-            lab.Drive();
+            ArriveAt(lab, node);
             Assert.Same(node, lab.Driver.currentNode);
             var moved = node.position - home;
             Assert.Equal((0f, 0f), (moved.X, moved.Y));
@@ -111,9 +109,7 @@ public class DriverProgressTests
         var seen = new HashSet<float>();
         for (var i = 0; i < 60; i++)
         {
-            lab.SetProgress(current: 3, next: 4);
-            lab.PlaceNose(node.position - new Vector3(0f, 0f, 1f));
-            lab.Drive();
+            ArriveAt(lab, node);
             var moved = node.position - home;
             Assert.Equal((0f, 0f), (moved.Y, moved.Z));
             seen.Add(moved.X / 1.5f);
@@ -135,9 +131,7 @@ public class DriverProgressTests
         var seen = new HashSet<float>();
         for (var i = 0; i < 60; i++)
         {
-            lab.SetProgress(current: 3, next: 4);
-            lab.PlaceNose(node.position - new Vector3(0f, 0f, 1f));
-            lab.Drive();
+            ArriveAt(lab, node);
             seen.Add(MathF.Round((node.position - home).Z));
             Assert.True(Vector3.Distance(node.position, lab.Node(5).position) <= 19.001f);
             Assert.True(Vector3.Distance(node.position, lab.Node(3).position) <= 19.001f);
@@ -337,5 +331,14 @@ public class DriverProgressTests
         lab.PlaceNose(DriverLab.Line(4 * DriverLab.Spacing + 1f));
         lab.Drive();
         Assert.Equal((3, lab.Node(4)), (lab.Driver.CurrentIndex, lab.Driver.nextNode));
+    }
+
+    /// <summary>A computer car coming up to <paramref name="node"/> (node 4) from node 3, its nose 1 m short of the node
+    /// wherever the node stands now.</summary>
+    private static void ArriveAt(DriverLab lab, Transform node)
+    {
+        lab.SetProgress(current: 3, next: 4);
+        lab.PlaceNose(node.position - new Vector3(0f, 0f, 1f));
+        lab.Drive();
     }
 }

@@ -14,13 +14,13 @@ namespace LoopRacer.Engine.Physics.Internal;
 /// way.
 ///
 /// The rule: discrete detection sees an overlap at the start of the next step as deep as the step's travel relative
-/// to what is hit. While that stays under half of what the two shapes span along the contact normal, the
-/// deepest-point search still pushes the body back out the way it came; a box spans along a direction the sum of its
-/// half sizes weighted as the direction is, so travel under <see cref="TravelShare"/> of the body's half size along
-/// every axis of its own frame keeps any overlap under half the body's own extent along any normal, and so under
-/// half of both shapes' together. A body is swept when its own travel (against static scenery) or its travel relative
-/// to a moving body it could reach this step breaks that bound on any axis, or when it turns fast. Jitter sweeps a
-/// swept body against everything, the other body of a pair included, so one swept side covers the pair.
+/// to what is hit. While that stays well under half of what the two shapes span along the contact normal, the
+/// deepest-point search pushes the body back out the way it came. A box spans along a direction the sum of its half
+/// sizes weighted as the direction is, so travel under <see cref="TravelShare"/> of the body's half size along every
+/// axis of its own frame keeps any overlap under that share of the body's half extent along any normal. A body is
+/// swept when its own travel (against the scenery) breaks that bound on an axis, its spin included; and of two moving
+/// bodies that could meet in the step with more travel between them than either may carry, the faster is swept
+/// (Jitter sweeps a swept body against everything, the other body of the pair included).
 /// </summary>
 internal sealed class ContinuousDetection
 {
@@ -93,6 +93,8 @@ internal sealed class ContinuousDetection
     /// unswept.</summary>
     private static bool PairNeedsSweep(BodyEntry a, BodyEntry b, float dt)
     {
+        if (!Sweepable(a) && !Sweepable(b))
+            return false;
         ref var da = ref a.Body.Data;
         ref var db = ref b.Body.Data;
         var relative = da.Velocity - db.Velocity;

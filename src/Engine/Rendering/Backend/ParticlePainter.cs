@@ -35,7 +35,8 @@ internal sealed class ParticlePainter
             if (!view.Intersects(bounds))
                 continue;
             var material = r?.sharedMaterial ?? ParticleSystemRenderer.DefaultMaterial;
-            _systems.Add((Vector3.Distance(eye, bounds.center), ps, material, r?.maxParticleSize ?? 0.5f, r?.nearFadeDistance ?? 3f));
+            _systems.Add((Vector3.Distance(eye, bounds.center), ps, material, r?.maxParticleSize ?? ParticleSystemRenderer.DefaultMaxParticleSize,
+                r?.nearFadeDistance ?? ParticleSystemRenderer.DefaultNearFadeDistance));
         }
         if (_systems.Count == 0)
             return 0;

@@ -6,6 +6,12 @@ namespace LoopRacer.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
+    /// <summary><see cref="maxParticleSize"/> of a new renderer, and of a particle system drawn without one.</summary>
+    public const float DefaultMaxParticleSize = 0.5f;
+
+    /// <summary><see cref="nearFadeDistance"/> of a new renderer, and of a particle system drawn without one.</summary>
+    public const float DefaultNearFadeDistance = 3f;
+
     private static Material? _default;
 
     static ParticleSystemRenderer() => StaticReset.Register(() => _default = null);
@@ -18,13 +24,13 @@ public sealed class ParticleSystemRenderer : Renderer
     /// default to). Smoke the camera drives through otherwise grows to cover the screen many times over, and each
     /// layer is a screenful of blending, the dearest thing a software rasteriser draws.
     /// </summary>
-    public float maxParticleSize { get; set; } = 0.5f;
+    public float maxParticleSize { get; set; } = DefaultMaxParticleSize;
 
     /// <summary>
     /// Particles fade out between this distance in front of the camera and a third of it, and are not drawn
     /// nearer: a puff drawn around the lens hides the road and costs the most.
     /// </summary>
-    public float nearFadeDistance { get; set; } = 3f;
+    public float nearFadeDistance { get; set; } = DefaultNearFadeDistance;
 
     internal ParticleSystem? System => GetComponent<ParticleSystem>();
 

@@ -18,8 +18,12 @@ namespace LoopRacer.Bench.Race;
 /// in view: frame time p50/p99/max, processor time per frame (every thread, the rasteriser's included), draws and
 /// triangles per frame, and what the slowest frames drew.
 /// </summary>
-internal sealed class WindowedRaceRun(string what, int? scene, int? level, int seed, float seconds)
+internal sealed class WindowedRaceRun(string what, int? scene, int? level, int seed, float seconds, string? slowShots = null)
 {
+    private const double SlowShotMs = 33;
+    private const int MaxSlowShots = 12;
+    private const int SlowShotGap = 60;
+
     /// <summary>Runs the race in the window; its figures as one JSON object.</summary>
     public byte[] Run()
     {
@@ -69,6 +73,8 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         }
 
         var frames = new List<(double Ms, int Draws, int Triangles)>(8192);
+        var shotsTaken = 0;
+        var lastShot = -SlowShotGap - 1;
         var cameras = new Frames.CameraTally();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
@@ -78,7 +84,16 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
             phases.BeginFrame();
             host.Step();
             phases.EndFrame(renderer.stats);
-            frames.Add((Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer.stats.drawCalls, renderer.stats.triangles));
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            frames.Add((ms, renderer.stats.drawCalls, renderer.stats.triangles));
+            // The picture of a slow frame, to see what made it slow (the next frame's, which looks the same). Taking
+            // it stalls the frames after it, so the next is looked for a while later.
+            if (slowShots != null && ms > SlowShotMs && shotsTaken < MaxSlowShots && frames.Count - lastShot > SlowShotGap)
+            {
+                shotsTaken++;
+                lastShot = frames.Count;
+                host.RequestScreenshot(Path.Combine(slowShots, $"{what}-slow-{frames.Count:00000}-{ms:0}ms-{renderer.stats.particles}p.png"));
+            }
             cameras.Add(renderer.stats);
         }
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;

@@ -49,6 +49,23 @@ public sealed class Camera : Behaviour
     /// </summary>
     public bool drawsEffects { get; set; } = true;
 
+    private Texture2D? _targetTexture;
+
+    /// <summary>
+    /// A render target (<see cref="Texture2D.RenderTarget"/>) the camera draws into instead of the window, null
+    /// for the window. <see cref="rect"/> is then a part of the texture. Such a camera draws no image effects.
+    /// </summary>
+    public Texture2D? targetTexture
+    {
+        get => _targetTexture;
+        set
+        {
+            if (value is { isRenderTarget: false })
+                throw new ArgumentException($"texture '{value.name}' is not a render target; make it with Texture2D.RenderTarget", nameof(value));
+            _targetTexture = value;
+        }
+    }
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? main
     {
@@ -73,13 +90,18 @@ public sealed class Camera : Behaviour
 
     public static int allCamerasCount => RenderRegistry.Cameras.Count(c => c.isActiveAndEnabled);
 
-    /// <summary>The viewport in screen pixels, measured from the bottom-left like <see cref="rect"/>.</summary>
+    /// <summary>
+    /// The viewport in pixels of the screen (or of <see cref="targetTexture"/>), measured from the bottom-left
+    /// like <see cref="rect"/>.
+    /// </summary>
     public Rect pixelRect
     {
         get
         {
             var r = ClampedRect();
-            return new Rect(r.x * Screen.width, r.y * Screen.height, r.width * Screen.width, r.height * Screen.height);
+            var w = _targetTexture?.width ?? Screen.width;
+            var h = _targetTexture?.height ?? Screen.height;
+            return new Rect(r.x * w, r.y * h, r.width * w, r.height * h);
         }
     }
 

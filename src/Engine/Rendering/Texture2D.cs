@@ -1,8 +1,9 @@
 namespace LoopRacer.Engine.Rendering;
 
 /// <summary>
-/// A picture for a material: either pixels made in code (row 0 at the top) or a file under the content
-/// folder. The renderer uploads it when first drawn and again after <see cref="Apply"/>.
+/// A picture for a material: pixels made in code (row 0 at the top), a file under the content folder, or a
+/// render target that a camera draws into (<see cref="RenderTarget"/>). The renderer uploads a code or file
+/// texture when first drawn and again after <see cref="Apply"/>.
 /// </summary>
 public sealed class Texture2D
 {
@@ -24,8 +25,29 @@ public sealed class Texture2D
         _pixels = [];
     }
 
+    private Texture2D(int width, int height, bool renderTarget)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"render target size {width}x{height} must be positive");
+        this.width = width;
+        this.height = height;
+        isRenderTarget = renderTarget;
+        _pixels = [];
+    }
+
     /// <summary>A texture read from a picture file relative to the content folder when it is first drawn.</summary>
     public static Texture2D FromFile(string contentPath) => new(contentPath);
+
+    /// <summary>
+    /// A picture that a camera draws into (<see cref="Camera.targetTexture"/>), living on the GPU only: it has no
+    /// readable pixels, and it is blank until a camera has drawn into it. Its v = 0 edge is the bottom of what the
+    /// camera saw (a code texture's v = 0 is its row 0, the top). It lasts until <see cref="Destroy"/> or the
+    /// scene unloads.
+    /// </summary>
+    public static Texture2D RenderTarget(int width, int height) => new(width, height, renderTarget: true) { repeat = false };
+
+    /// <summary>Made by <see cref="RenderTarget"/>: cameras draw into it.</summary>
+    public bool isRenderTarget { get; }
 
     public string name { get; set; } = "";
 
@@ -73,6 +95,8 @@ public sealed class Texture2D
     {
         if (path != null)
             throw new InvalidOperationException($"texture '{name}' comes from a file; its pixels are not readable");
+        if (isRenderTarget)
+            throw new InvalidOperationException($"texture '{name}' is a render target; its pixels live on the GPU only");
         if ((uint)x >= (uint)width || (uint)y >= (uint)height)
             throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside {width}x{height}");
         return y * width + x;

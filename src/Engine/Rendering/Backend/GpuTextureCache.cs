@@ -3,21 +3,30 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace LoopRacer.Engine.Rendering;
 
-/// <summary>GPU copies of textures (uploaded when first drawn, again after Apply) and the soft dot particles use.</summary>
+/// <summary>
+/// GPU copies of textures (uploaded when first drawn, again after Apply), the framebuffers of render-target
+/// textures, and the soft dot particles use.
+/// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _missingLogged = new();
     private RlTexture? _softDot;
 
     /// <summary>A white radial fade: the look of smoke puffs and flame licks.</summary>
     public RlTexture SoftDot => _softDot ??= MakeSoftDot(64);
 
-    /// <summary>The texture's GPU copy, or null when it cannot be had (a missing file is logged once).</summary>
+    /// <summary>
+    /// The texture's GPU copy, or null when it cannot be had (a missing file is logged once). A render target
+    /// gives its picture once a camera has drawn into it, null before.
+    /// </summary>
     public RlTexture? Get(Texture2D? texture)
     {
         if (texture == null || texture.isDestroyed)
             return null;
+        if (texture.isRenderTarget)
+            return _targets.TryGetValue(texture, out var drawn) ? drawn.Texture : null;
         if (_entries.TryGetValue(texture, out var e) && e.Version == texture.version)
             return e.Texture.Id == 0 ? null : e.Texture;
         if (e.Texture.Id != 0)
@@ -27,8 +36,58 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return uploaded.Id == 0 ? null : uploaded;
     }
 
+    /// <summary>
+    /// The framebuffer a camera draws <paramref name="texture"/> (a render target) into, made at its size when
+    /// first asked for; null when the GL refuses it (logged once per texture).
+    /// </summary>
+    public RenderTexture2D? RenderTargetFor(Texture2D texture)
+    {
+        if (!texture.isRenderTarget || texture.isDestroyed)
+            return null;
+        if (_targets.TryGetValue(texture, out var target))
+            return target.Id == 0 ? null : target;
+        target = Raylib.LoadRenderTexture(texture.width, texture.height);
+        if (target.Id == 0 || !Raylib.IsRenderTextureValid(target))
+        {
+            Log.Error($"render target '{texture.name}' ({texture.width}x{texture.height}) could not be made; cameras drawing into it draw nothing");
+            if (target.Id != 0)
+                Raylib.UnloadRenderTexture(target);
+            _targets[texture] = default;
+            return null;
+        }
+        Raylib.SetTextureFilter(target.Texture, texture.bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(target.Texture, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _targets[texture] = target;
+        return target;
+    }
+
+    /// <summary>Frees the render targets: their pictures last for one scene.</summary>
+    public void DropRenderTargets()
+    {
+        foreach (var t in _targets.Values)
+        {
+            if (t.Id != 0)
+                Raylib.UnloadRenderTexture(t);
+        }
+        _targets.Clear();
+    }
+
+    /// <summary>Frees the render targets of destroyed textures.</summary>
+    public void DropDestroyedTargets()
+    {
+        foreach (var (texture, target) in _targets)
+        {
+            if (!texture.isDestroyed)
+                continue;
+            if (target.Id != 0)
+                Raylib.UnloadRenderTexture(target);
+            _targets.Remove(texture);
+        }
+    }
+
     public void Dispose()
     {
+        DropRenderTargets();
         foreach (var (t, _) in _entries.Values)
         {
             if (t.Id != 0)

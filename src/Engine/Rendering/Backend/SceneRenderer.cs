@@ -57,6 +57,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
     {
         _warmUpPending = true;
         _meshes?.OnSceneUnloading();
+        _textures?.DropRenderTargets();
         foreach (var t in _targets.Values)
             t.Dispose();
         _targets.Clear();
@@ -98,6 +99,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         }
         DebugLines.EndFrame();
         DropDeadTargets();
+        _textures!.DropDestroyedTargets();
         stats.meshUploads = _meshes!.Uploads;
         stats.meshUpdates = _meshes.Updates;
         _meshes.EndFrame();
@@ -136,6 +138,11 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
     private void DrawCamera(Camera camera)
     {
         stats.cameras++;
+        if (camera.targetTexture is { } target)
+        {
+            DrawIntoTarget(camera, target);
+            return;
+        }
         var screenH = Raylib.GetRenderHeight();
         var px = camera.pixelRect;
         var vx = (int)MathF.Round(px.x);

@@ -49,6 +49,13 @@ public sealed class Camera : Behaviour
     /// </summary>
     public bool drawsEffects { get; set; } = true;
 
+    /// <summary>
+    /// The most point and spot lights this camera shades with (the quality level's count when smaller; negative:
+    /// that count). A picture meant to last, such as a map drawn once, takes none, since lamps that move or switch
+    /// would stay in it.
+    /// </summary>
+    public int maxPixelLights { get; set; } = -1;
+
     private Texture2D? _targetTexture;
 
     /// <summary>

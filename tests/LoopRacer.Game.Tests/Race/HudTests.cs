@@ -330,6 +330,61 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_minimap_shows_the_track_from_one_picture_drawn_once_round_the_waypoints()
+    {
+        using var race = RaceScene.Launch(1);
+        var picture = GameObject.FindObjectOfType<MiniMapPicture>()!;
+        var camera = picture.pictureCamera!;
+        Assert.True(camera.enabled, "the picture is drawn with the first frame");
+        race.Step(3);
+        Assert.False(camera.enabled, "and only then");
+        var texture = picture.picture!;
+        Assert.True(texture.isRenderTarget);
+        Assert.Equal(0, camera.maxPixelLights);
+        Assert.True(Math.Max(texture.width, texture.height) <= MiniMapPicture.MaxSide);
+
+        var quad = GameObject.Find(MiniMapPicture.QuadName)!;
+        var mesh = quad.GetComponent<Engine.Rendering.MeshFilter>()!.sharedMesh!;
+        var box = mesh.bounds;
+        foreach (var node in GameObject.FindObjectOfType<Game.Scenes.Tracks.RaceTrack>()!.nodes)
+        {
+            var p = node.transform.position;
+            Assert.True(p.X - box.min.X >= MiniMapPicture.Margin - 0.01f && box.max.X - p.X >= MiniMapPicture.Margin - 0.01f, $"waypoint {node.name} near the picture's x edge");
+            Assert.True(p.Z - box.min.Z >= MiniMapPicture.Margin - 0.01f && box.max.Z - p.Z >= MiniMapPicture.Margin - 0.01f, $"waypoint {node.name} near the picture's z edge");
+        }
+        // Square texels, and the picture fills the quad exactly: its corners take the texture's corners.
+        Assert.Equal(box.size.X / box.size.Z, texture.width / (float)texture.height, 2);
+        var corners = mesh.uv.Select(uv => (MathF.Round(uv.X, 3), MathF.Round(uv.Y, 3))).ToHashSet();
+        Assert.Equal([(0f, 0f), (0f, 1f), (1f, 0f), (1f, 1f)], corners.OrderBy(c => c).ToArray());
+        foreach (var (v, uv) in mesh.vertices.Zip(mesh.uv))
+        {
+            var seen = camera.WorldToViewportPoint(v);
+            Assert.Equal(seen.X, uv.X, 3);
+            Assert.Equal(seen.Y, uv.Y, 3);
+        }
+
+        List<Engine.Rendering.Renderer> renderers = [.. GameObject.FindObjectsOfType<Engine.Rendering.MeshRenderer>()];
+        HashSet<Engine.Rendering.Renderer> Drawn(Engine.Rendering.Camera c)
+        {
+            var queue = new Engine.Rendering.RenderQueue();
+            queue.Build(c, renderers);
+            return queue.opaque.Concat(queue.transparent).Select(i => (Engine.Rendering.Renderer)i.renderer).ToHashSet();
+        }
+        var quadRenderer = quad.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        var miniMap = GameObject.FindObjectOfType<MiniMap>()!.miniMapCamera!.gameObject.GetComponent<Engine.Rendering.Camera>()!;
+        var onMap = Drawn(miniMap);
+        Assert.Contains(quadRenderer, onMap);
+        Assert.All(onMap, r => Assert.True(r == quadRenderer || r.name == MiniMapMarkers.ObjectName, $"the minimap draws {r.name}"));
+        Assert.DoesNotContain(quadRenderer, Drawn(Engine.Rendering.Camera.main!));
+        // The picture: the track without the cars, their markers or itself.
+        var inPicture = Drawn(camera);
+        Assert.NotEmpty(inPicture);
+        Assert.DoesNotContain(quadRenderer, inPicture);
+        Assert.DoesNotContain(inPicture, r => r.name == MiniMapMarkers.ObjectName || r.transform.root.GetComponent<Game.Vehicle.VehicleControl>() != null);
+        Assert.Empty(race.Game.Errors);
+    }
+
+    [Fact]
     public void With_unseen_frames_the_minimap_neither_follows_the_car_nor_marks_cars_until_asked()
     {
         using var game = new GameTestHost();

@@ -5,7 +5,11 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace LoopRacer.Engine.Rendering;
 
-/// <summary>The values every mesh shader needs once per camera.</summary>
+/// <summary>
+/// The values every mesh shader needs once per camera. <see cref="FogAlong"/>: zero for fog by the distance from
+/// the eye, or the view direction for fog by the depth along it (an orthographic view, whose picture must not
+/// fade towards its edges as if they were farther away).
+/// </summary>
 internal readonly record struct SceneLighting(
     Vector3 ViewPosition,
     Color Ambient,
@@ -17,7 +21,8 @@ internal readonly record struct SceneLighting(
     float FogDensity,
     float FogStart,
     float FogEnd,
-    Color FogColor);
+    Color FogColor,
+    Vector3 FogAlong = default);
 
 /// <summary>
 /// The lit and the unlit mesh shaders, each with and without a texture and the lit ones for each number of
@@ -94,6 +99,7 @@ internal sealed unsafe class MeshShaders : IDisposable
         };
         p.Set("fogParams", new Vector4(mode, s.FogDensity, s.FogStart, s.FogEnd));
         p.Set("fogColor", RlConvert.Rgb(s.FogColor));
+        p.Set("fogAlong", s.FogAlong);
         if (!p.Lit)
             return;
         p.Set("ambient", RlConvert.Rgb(s.Ambient));

@@ -258,7 +258,10 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         var projection = camera.ProjectionFor(aspect);
         var frustum = new Frustum(view * projection);
         _queue.Build(frustum, eye, camera.cullingMask, RenderRegistry.Renderers);
-        LightSelection.Select(RenderRegistry.Lights, eye, frustum, Math.Min(QualitySettings.pixelLightCount, ShaderSources.MaxLights), _lights);
+        var lightCount = Math.Min(QualitySettings.pixelLightCount, ShaderSources.MaxLights);
+        if (camera.maxPixelLights >= 0)
+            lightCount = Math.Min(lightCount, camera.maxPixelLights);
+        LightSelection.Select(RenderRegistry.Lights, eye, frustum, lightCount, _lights);
         stats.lights += _lights.Count;
         stats.visible += _queue.opaque.Count + _queue.transparent.Count;
 
@@ -267,7 +270,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         var sunDir = sun == null ? -Vector3.UnitY : sun.transform.forward;
         _shaders!.SetScene(new SceneLighting(eye, RenderSettings.ambientLight, sunDir, sunColor, _lights,
             RenderSettings.fog, RenderSettings.fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance,
-            RenderSettings.fogEndDistance, RenderSettings.fogColor));
+            RenderSettings.fogEndDistance, RenderSettings.fogColor, camera.orthographic ? t.forward : Vector3.Zero));
 
         ViewSetup.Begin3D(view, projection);
         _shaders.BeginPass(view * projection);

@@ -25,6 +25,7 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec4 fogParams;
         uniform vec3 viewPos;
+        uniform vec3 fogAlong;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -37,7 +38,7 @@ internal static class ShaderSources
             fragFog = 1.0;
             if (fogParams.x > 0.5)
             {
-                float d = length(viewPos - fragPosition);
+                float d = dot(fogAlong, fogAlong) > 0.5 ? dot(fragPosition - viewPos, fogAlong) : length(viewPos - fragPosition);
                 if (fogParams.x < 1.5) fragFog = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
                 else if (fogParams.x < 2.5) fragFog = exp(-fogParams.y * d);
                 else { float k = fogParams.y * d; fragFog = exp(-k * k); }

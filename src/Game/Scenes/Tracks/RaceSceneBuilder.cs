@@ -122,6 +122,7 @@ public static class RaceSceneBuilder
         camera.cullingMask = MiniMapMarkers.MiniMapCullingMask;
         camera.drawsEffects = false;
         camera.enabled = false;
+        MiniMapPicture.Add(camera, track.mapPlane?.position.Y ?? 0f, track.nodes.Where(n => n.IsAlive).Select(n => n.transform.position).ToList());
         var follower = new GameObject("MiniMap").AddComponent<MiniMap>();
         follower.mapPlane = track.mapPlane;
         follower.miniMapCamera = go.transform;

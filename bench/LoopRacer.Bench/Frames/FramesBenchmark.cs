@@ -19,7 +19,7 @@ namespace LoopRacer.Bench.Frames;
 /// Options: `--seconds S` per track (default 30), `--maps 1,3` (default all), `--quality Q` (default 3),
 /// `--shots DIR` (a screenshot of each track a third of the way round), `--hide Terrain,Scenery` (objects of
 /// those names are switched off: what a part of the scene costs), `--breakdown` (what the camera sees, by part,
-/// on standard error), `--view chase` (the race's own chase camera behind the player's car from the grid start,
+/// on standard error; `--breakdown-by parts,distance` splits the cars by renderer and every part by distance), `--view chase` (the race's own chase camera behind the player's car from the grid start,
 /// instead of the glide: the view where the most cars are in sight).
 /// </summary>
 public sealed class FramesBenchmark : IBenchmark
@@ -39,6 +39,9 @@ public sealed class FramesBenchmark : IBenchmark
         var shots = BenchArgs.Option(args, "--shots");
         var hidden = BenchArgs.Option(args, "--hide")?.Split(',') ?? [];
         var view = BenchArgs.Option(args, "--view") ?? "path";
+        var by = BenchArgs.Option(args, "--breakdown-by")?.Split(',') ?? [];
+        VisibleBreakdown.CarParts = by.Contains("parts");
+        VisibleBreakdown.DistanceBands = by.Contains("distance");
         if (view is not ("path" or "chase"))
         {
             Console.Error.WriteLine($"--view is path or chase, not {view}");

@@ -22,6 +22,12 @@ internal sealed class VisibleBreakdown
     private long _busiestDraws = -1;
     private int _frames;
 
+    /// <summary>`--breakdown-by parts`: the cars split by renderer and sub-mesh.</summary>
+    public static bool CarParts { get; set; }
+
+    /// <summary>`--breakdown-by distance`: each part split by the distance of its boxes from the camera.</summary>
+    public static bool DistanceBands { get; set; }
+
     public VisibleBreakdown() =>
         _renderers = SceneManager.GetActiveScene().objects.SelectMany(o => o.GetComponents<MeshRenderer>()).OfType<Renderer>().ToList();
 
@@ -51,6 +57,13 @@ internal sealed class VisibleBreakdown
         foreach (var item in _queue.opaque.Concat(_queue.transparent))
         {
             var key = camera.gameObject.name + ":" + Part(item.renderer.transform);
+            if (CarParts && key.EndsWith(":cars", StringComparison.Ordinal))
+                key += "/" + item.renderer.name + "#" + item.subMesh + "(" + item.material.shaderKind + ")";
+            if (DistanceBands)
+            {
+                var d = MathF.Sqrt(item.bounds.SqrDistance(camera.transform.position));
+                key += d < 50 ? "@<50" : d < 150 ? "@<150" : d < 300 ? "@<300" : d < 600 ? "@<600" : "@far";
+            }
             var (draws, tris) = _frame.GetValueOrDefault(key);
             if (!_triangles.TryGetValue((item.mesh, item.subMesh), out var n))
                 _triangles[(item.mesh, item.subMesh)] = n = item.mesh.GetTriangles(item.subMesh).Length / 3;

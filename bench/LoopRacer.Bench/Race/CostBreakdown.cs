@@ -36,6 +36,9 @@ internal static class CostBreakdown
         w.WriteLine("  costliest component calls:");
         foreach (var c in CostMeter.Components().OrderByDescending(c => c.Seconds).Take(ComponentLines))
             w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {c.Seconds * perStep,8:0.0} {c.Bytes * perStep / 1e6,7:0} B  {c.Call} {c.Type} ({c.Count / (double)Math.Max(1, steps):0.0} calls per step)"));
+        w.WriteLine("  longest single calls (ms, frame):");
+        foreach (var c in CostMeter.LongestCalls().OrderByDescending(c => c.Seconds).Take(ComponentLines))
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {c.Seconds * 1e3,8:0.00} ms  {c.Call} {c.Type} (frame {c.Frame})"));
     }
 
     private static void Line(TextWriter w, string name, Dictionary<string, (string Phase, double Seconds, long Bytes, long Count)> phases, double perStep, string indent)

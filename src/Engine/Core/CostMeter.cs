@@ -37,7 +37,7 @@ public static class CostMeter
         if (!Enabled)
             return;
         ByPhase.TryGetValue(phase, out var e);
-        ByPhase[phase] = new Entry(e.Ticks + (long)(ms * Stopwatch.Frequency / 1000.0), e.Bytes, e.Count + 1);
+        ByPhase[phase] = e with { Ticks = e.Ticks + (long)(ms * Stopwatch.Frequency / 1000.0), Count = e.Count + 1 };
     }
 
     internal static void StopCall(string call, Type type, Mark start)
@@ -61,14 +61,23 @@ public static class CostMeter
     public static IEnumerable<(string Call, string Type, double Seconds, long Bytes, long Count)> Components() =>
         ByComponent.Select(p => (p.Key.Call, p.Key.Type.Name, p.Value.Ticks / (double)Stopwatch.Frequency, p.Value.Bytes, p.Value.Count));
 
+    /// <summary>
+    /// The longest single call per frame call and component type, in seconds, with the frame it was in: where a
+    /// frame that stands out (a hitch) spent its time, which the totals hide.
+    /// </summary>
+    public static IEnumerable<(string Call, string Type, double Seconds, int Frame)> LongestCalls() =>
+        ByComponent.Select(p => (p.Key.Call, p.Key.Type.Name, p.Value.LongestTicks / (double)Stopwatch.Frequency, p.Value.LongestFrame));
+
     private static void Add<TKey>(Dictionary<TKey, Entry> into, TKey key, Mark start)
         where TKey : notnull
     {
         var ticks = Stopwatch.GetTimestamp() - start.Ticks;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - start.Bytes;
         into.TryGetValue(key, out var e);
-        into[key] = new Entry(e.Ticks + ticks, e.Bytes + bytes, e.Count + 1);
+        var longest = ticks > e.LongestTicks;
+        into[key] = new Entry(e.Ticks + ticks, e.Bytes + bytes, e.Count + 1, longest ? ticks : e.LongestTicks,
+            longest ? Time.frameCount : e.LongestFrame);
     }
 
-    private readonly record struct Entry(long Ticks, long Bytes, long Count);
+    private readonly record struct Entry(long Ticks, long Bytes, long Count, long LongestTicks = 0, int LongestFrame = 0);
 }

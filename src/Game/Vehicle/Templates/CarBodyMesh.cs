@@ -10,19 +10,33 @@ namespace LoopRacer.Game.Vehicle.Templates;
 /// </summary>
 internal static class CarBodyMesh
 {
-    public static Mesh Build(CarTemplate t, CarBodyShape shape, string name)
+    public static Mesh Build(CarTemplate t, CarBodyShape shape, string name) => Build(t, shape, name, far: false);
+
+    /// <summary>
+    /// The body as a car seen from afar has it (<see cref="FarCarModel"/>): the same parts and sub-meshes in the
+    /// same places, the hull through <see cref="CarBodyShape.FarStations"/>, without the mirrors and exhaust
+    /// pipes (a pixel or two there); at most three fifths of the triangles of <see cref="Build"/>. Side by side at
+    /// chase-camera distance the two differ only in the arches' curve and the missing pipes.
+    /// </summary>
+    public static Mesh BuildFar(CarTemplate t, CarBodyShape shape, string name) => Build(t, shape, name, far: true);
+
+    private static Mesh Build(CarTemplate t, CarBodyShape shape, string name, bool far)
     {
         var slots = new SlotMeshBuilder(Enum.GetValues<BodySlot>().Length);
-        Hull(slots, shape, t.look);
+        var stations = far ? shape.FarStations : shape.Stations;
+        Hull(slots, shape, t.look, stations);
         Cabin(slots, shape, t.look);
         if (t.look.details.stripes)
-            Stripes(slots[BodySlot.Stripe], shape, t.look);
-        Details(slots, shape, t.look);
+            Stripes(slots[BodySlot.Stripe], shape, t.look, stations);
+        Details(slots, shape, t.look, mirrors: !far);
         Spoiler(slots, shape, t.look);
         Lamps(slots, t.carLights);
-        foreach (var pipe in t.carParticles.shiftParticles)
-            SlotMeshBuilder.Tube(slots[BodySlot.Trim], pipe.position + Vector3.Transform(new Vector3(0, 0, -0.09f), EulerMath.FromEuler(pipe.rotation)),
-                0.045f, 0.2f, 8, EulerMath.FromEuler(pipe.rotation));
+        if (!far)
+        {
+            foreach (var pipe in t.carParticles.shiftParticles)
+                SlotMeshBuilder.Tube(slots[BodySlot.Trim], pipe.position + Vector3.Transform(new Vector3(0, 0, -0.09f), EulerMath.FromEuler(pipe.rotation)),
+                    0.045f, 0.2f, 8, EulerMath.FromEuler(pipe.rotation));
+        }
         var groups = Enum.GetValues<BodySlot>();
         return slots.ToMesh(name, groups.Select(g => (int)BodyGroups.MaterialOf(g)).ToArray(), groups.Select(g => ColourOf(g, t.look)).ToArray());
     }
@@ -92,9 +106,8 @@ internal static class CarBodyMesh
         _ => BodySlot.Paint,
     };
 
-    private static void Hull(SlotMeshBuilder slots, CarBodyShape shape, CarLook look)
+    private static void Hull(SlotMeshBuilder slots, CarBodyShape shape, CarLook look, IReadOnlyList<float> stations)
     {
-        var stations = shape.Stations;
         var skirt = look.details.skirt;
         var previous = Outline(OpenBehindRearWheels(shape.At(stations[0]), shape), skirt);
         var tailCap = previous;
@@ -193,13 +206,12 @@ internal static class CarBodyMesh
         SlotMeshBuilder.Quad(paint, base3 + lift, roof2 + lift, roof2 - roofDir * a * 0.9f + lift, base3 - along * a * 1.3f + lift, normal);
     }
 
-    private static void Stripes(MeshBuilder stripe, CarBodyShape shape, CarLook look)
+    private static void Stripes(MeshBuilder stripe, CarBodyShape shape, CarLook look, IReadOnlyList<float> st)
     {
         const float lift = 0.004f;
         var scale = look.body.width / 1.85f;
         var inner = 0.06f * scale;
         var outer = 0.2f * scale;
-        var st = shape.Stations;
         for (var k = 1; k < st.Count; k++)
         {
             var a = shape.At(st[k - 1]);
@@ -227,7 +239,7 @@ internal static class CarBodyMesh
         }
     }
 
-    private static void Details(SlotMeshBuilder slots, CarBodyShape shape, CarLook look)
+    private static void Details(SlotMeshBuilder slots, CarBodyShape shape, CarLook look, bool mirrors)
     {
         var d = look.details;
         if (d.hoodScoop)
@@ -235,7 +247,7 @@ internal static class CarBodyMesh
             var z = shape.CabinFrontZ + 0.45f * (shape.NoseZ - shape.CabinFrontZ);
             slots[BodySlot.Trim].AddBox(new Vector3(0, shape.TopY(z) + 0.03f, z), new Vector3(0.45f * look.body.width / 1.85f, 0.1f, 0.5f));
         }
-        if (d.mirrors)
+        if (d.mirrors && mirrors)
         {
             var z = shape.CabinFrontZ - 0.12f;
             var y = shape.TopY(z) + 0.12f;

@@ -45,7 +45,8 @@ public sealed class CarBodyShape
         WheelRadius = wheelRadius;
         NoseZ = look.wheels.wheelbase / 2 + look.body.frontOverhang;
         TailZ = NoseZ - look.body.length;
-        Stations = BuildStations();
+        Stations = BuildStations(NearStations);
+        FarStations = BuildStations(FarStationsLayout);
         var c = look.cabin;
         CabinFrontZ = c.front;
         RoofFrontZ = c.front - c.windscreen;
@@ -79,6 +80,19 @@ public sealed class CarBodyShape
 
     /// <summary>The positions along the car where the hull mesh has a cross-section, tail to nose.</summary>
     public IReadOnlyList<float> Stations { get; }
+
+    /// <summary>
+    /// The cross-sections of the body seen from afar (<see cref="CarBodyMesh.BuildFar"/>): about half as many, the
+    /// arches and the ends in a few steps. At 25 m a car is some sixty pixels long, a station every few pixels.
+    /// </summary>
+    public IReadOnlyList<float> FarStations { get; }
+
+    /// <summary>Where stations go: a regular step along the car, and the fractions of the nose, tail and arches that shape them.</summary>
+    private readonly record struct StationLayout(float Step, float[] EndFractions, float[] ArchFractions);
+
+    private static readonly StationLayout NearStations = new(0.3f, [0f, 0.25f, 0.5f, 0.7f, 0.85f, 0.95f], [0f, 0.35f, 0.65f, 0.85f, 0.97f, 1f]);
+
+    private static readonly StationLayout FarStationsLayout = new(0.9f, [0f, 0.6f], [0f, 1f]);
 
     public HullSection At(float z)
     {
@@ -169,14 +183,14 @@ public sealed class CarBodyShape
         return d < a + edge ? WheelRadius * (1 - (d - a) / edge) : 0f;
     }
 
-    private List<float> BuildStations()
+    private List<float> BuildStations(StationLayout layout)
     {
         var b = _look.body;
         var z = new List<float>();
-        for (var s = TailZ; s < NoseZ; s += 0.3f)
+        for (var s = TailZ; s < NoseZ; s += layout.Step)
             z.Add(s);
         z.Add(NoseZ);
-        foreach (var t in new[] { 0f, 0.25f, 0.5f, 0.7f, 0.85f, 0.95f })
+        foreach (var t in layout.EndFractions)
         {
             z.Add(NoseZ - b.nose.length * (1 - t));
             z.Add(TailZ + b.tail.length * (1 - t));
@@ -184,7 +198,7 @@ public sealed class CarBodyShape
         var a = ArchRadius;
         foreach (var axle in new[] { FrontAxleZ, RearAxleZ })
         {
-            foreach (var d in new[] { 0f, 0.35f, 0.65f, 0.85f, 0.97f, 1f })
+            foreach (var d in layout.ArchFractions)
             {
                 z.Add(axle + a * d);
                 z.Add(axle - a * d);

@@ -19,6 +19,7 @@ internal sealed class CarParts
         var w = template.look.wheels;
         var rimRadius = Radius * w.rimSize;
         Body = CarBodyMesh.Build(template, Shape, name + " body");
+        FarBody = CarBodyMesh.BuildFar(template, Shape, name + " far body");
         TyreRight = CarWheelMesh.Tyre(Radius, w.width, rimRadius, right: true);
         TyreLeft = CarWheelMesh.Tyre(Radius, w.width, rimRadius, right: false);
         RimRight = CarWheelMesh.Rim(w.rimStyle, rimRadius, w.width, right: true);
@@ -42,6 +43,9 @@ internal sealed class CarParts
     public CarBodyShape Shape { get; }
 
     public Mesh Body { get; }
+
+    /// <summary>The body of the car's far look (<see cref="CarBodyMesh.BuildFar"/>), with the same sub-meshes.</summary>
+    public Mesh FarBody { get; }
 
     public Mesh TyreRight { get; }
 

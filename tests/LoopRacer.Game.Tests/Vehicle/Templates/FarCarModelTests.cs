@@ -89,6 +89,25 @@ public sealed class FarCarModelTests
         Assert.Equal(topology, mesh.topologyVersion);
     }
 
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void The_far_body_keeps_the_bodys_parts_and_outline_in_at_most_three_fifths_of_the_triangles(string name)
+    {
+        using var scene = new CarTestScene();
+        var template = CarTemplateLoader.TryLoad(name, out var problem) ?? throw new InvalidOperationException(problem);
+        var parts = new CarParts(name, template);
+        var (near, far) = (parts.Body, parts.FarBody);
+        Assert.Equal(near.subMeshCount, far.subMeshCount);
+        for (var s = 0; s < near.subMeshCount; s++)
+            Assert.Equal(near.GetTriangles(s).Length > 0, far.GetTriangles(s).Length > 0);
+        Assert.True(far.triangles.Length <= near.triangles.Length * 0.6f, $"{name}: far body {far.triangles.Length / 3} triangles, body {near.triangles.Length / 3}: " + string.Join(" ", Enumerable.Range(0, near.subMeshCount).Select(s => $"{near.GetTriangles(s).Length / 3}/{far.GetTriangles(s).Length / 3}")));
+        // The mirrors and pipes it leaves out stand a few centimetres out at most.
+        Assert.True(Vector3.Distance(near.bounds.min, far.bounds.min) < 0.2f && Vector3.Distance(near.bounds.max, far.bounds.max) < 0.2f,
+            $"{name}: far body spans {far.bounds.min}..{far.bounds.max}, body {near.bounds.min}..{near.bounds.max}");
+        // Same colours where they belong: paint, glass, trim and lamps keep their groups.
+        Assert.Equal(near.colors.ToHashSet(), far.colors.ToHashSet());
+    }
+
     private static Bounds Union(Bounds a, Bounds b)
     {
         var box = default(Bounds);

@@ -315,9 +315,10 @@ public sealed class HudTests
         Assert.Contains(inView, r => r.transform.root.GetComponent<Game.Vehicle.VehicleControl>() != null);
         Assert.False(miniMap.drawsEffects, "smoke and flares are left off the map");
         // The trackside footprints show only up close: the chase view draws them, the map from far above does not.
-        var footprints = renderers.Single(r => r.name == Game.Scenes.Tracks.TracksideShadows.Name);
-        Assert.DoesNotContain(footprints, onMap);
-        Assert.True(main.SeesLayer(footprints.gameObject.layer), "the chase view sees the footprints' layer");
+        var footprints = renderers.Where(r => r.name == Game.Scenes.Tracks.TracksideShadows.CellName).ToList();
+        Assert.NotEmpty(footprints);
+        Assert.All(footprints, f => Assert.DoesNotContain(f, onMap));
+        Assert.All(footprints, f => Assert.True(main.SeesLayer(f.gameObject.layer), "the chase view sees the footprints' layer"));
         Assert.Empty(race.Game.Errors);
 
         // A repaint reaches the marker within its refresh.

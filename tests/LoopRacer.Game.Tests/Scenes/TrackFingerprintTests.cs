@@ -16,12 +16,12 @@ namespace LoopRacer.Game.Tests.Scenes;
 public sealed class TrackFingerprintTests
 {
     [Theory]
-    [InlineData(1, "C28871E23E1EA5A8")]
-    [InlineData(2, "4EE7B6097BD64A0A")]
+    [InlineData(1, "3B8069C6894D808E")]
+    [InlineData(2, "4A647E3CB7B4D024")]
     [InlineData(3, "017AD79A08A5D0D4")]
-    [InlineData(4, "C4A90CB9E1F61FAB")]
-    [InlineData(5, "22835DCDD469AFCC")]
-    [InlineData(7, "8AEC55C67786DA8D")]
+    [InlineData(4, "57D38B3B55D80605")]
+    [InlineData(5, "ED050727B1B1610B")]
+    [InlineData(7, "074F2BB3D5520737")]
     public void A_shipped_track_builds_to_the_recorded_meshes_and_colliders(int mapId, string expected)
     {
         using var t = BuiltTrack.Of(mapId);

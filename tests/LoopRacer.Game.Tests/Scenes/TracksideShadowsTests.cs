@@ -21,21 +21,32 @@ public sealed class TracksideShadowsTests
 
     [Theory]
     [MemberData(nameof(MapIds))]
-    public void Every_standing_piece_the_barriers_and_the_gate_legs_lay_a_soft_footprint_in_two_draws(int mapId)
+    public void Every_standing_piece_the_barriers_and_the_gate_legs_lay_a_soft_footprint_in_squares_of_the_map(int mapId)
     {
         using var built = BuiltTrack.Of(mapId);
         var objects = SceneManager.GetActiveScene().objects;
         if (built.Data.Environment.Night)
         {
             // Under the moon a footprint would not show: the night track lays none and draws nothing for them.
-            Assert.DoesNotContain(objects, o => o.name is TracksideShadows.Name or TracksideShadows.FinishGateName);
+            Assert.DoesNotContain(objects, o => o.name is TracksideShadows.Name or TracksideShadows.CellName or TracksideShadows.FinishGateName);
             return;
         }
-        var main = Assert.Single(objects, o => o.name == TracksideShadows.Name);
+        var group = Assert.Single(objects, o => o.name == TracksideShadows.Name);
+        // One mesh per square of the map, so a view draws the squares it sees rather than the whole track's.
+        var cells = objects.Where(o => o.name == TracksideShadows.CellName).ToList();
+        Assert.True(cells.Count > 1, $"map{mapId}: the footprints lie in {cells.Count} square");
+        foreach (var cell in cells)
+        {
+            Assert.True(cell.transform.IsChildOf(group.transform));
+            // A square holds what stands in it; a footprint reaches out of it by at most its own size.
+            var box = cell.GetComponent<MeshFilter>()!.sharedMesh!.bounds;
+            Assert.True(box.size.X <= TracksideShadows.CellSize + 40f && box.size.Z <= TracksideShadows.CellSize + 40f,
+                $"map{mapId}: a square of footprints spans {box.size}");
+        }
         // The finish gate's legs have their own small mesh under the gate, so it hides with the gate.
         var finishLegs = Assert.Single(objects, o => o.name == TracksideShadows.FinishGateName);
         Assert.True(finishLegs.transform.IsChildOf(built.Track.GameFinish!.transform), "the finish legs' footprint stays when its gate is hidden");
-        var meshes = new[] { main, finishLegs }.Select(o =>
+        var meshes = cells.Append(finishLegs).Select(o =>
         {
             Assert.Equal(ShaderKind.VertexColor, o.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderKind);
             var m = o.GetComponent<MeshFilter>()!.sharedMesh!;

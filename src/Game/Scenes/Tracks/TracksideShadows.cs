@@ -7,11 +7,12 @@ namespace LoopRacer.Game.Scenes.Tracks;
 /// <summary>
 /// Soft dark footprints on the ground under what stands beside the track (trees, lamp posts, buildings, the
 /// barriers' feet, the legs of the start and finish gates), so nothing looks pasted on the terrain. Real
-/// shadows are out of reach of the software rasteriser; every footprint of a track goes into one alpha-blended
-/// mesh, so they all cost one draw, except the finish gate's legs: theirs is a second small mesh under the gate,
-/// so it hides with the gate (map 5 keeps its gate hidden for most of a race). That mesh is drawn whole every
-/// frame and the software rasteriser transforms its triangles on one thread, so footprints are lean (a fan of
-/// eight, a chamfered ring) and pieces too far from the road to be seen up close lay none. Night tracks lay
+/// shadows are out of reach of the software rasteriser; the footprints go into alpha-blended meshes, one per
+/// <see cref="CellSize"/> square of the map under a <see cref="Name"/> group, so a view draws the few squares it
+/// sees (a handful of draws) instead of the whole track's triangles, which the software rasteriser transforms
+/// on one thread; the finish gate's legs get a small mesh of their own under the gate, so it hides with the gate
+/// (map 5 keeps its gate hidden for most of a race). Footprints are lean (a fan of eight, a chamfered ring) and
+/// pieces too far from the road to be seen up close lay none. Night tracks lay
 /// none at all: under the dim moon a footprint does not show, and a city's hundreds of buildings would cost
 /// the frame thousands of triangles for nothing.
 /// </summary>
@@ -20,6 +21,12 @@ internal static class TracksideShadows
     public const string Name = "TracksideShadows";
 
     public const string FinishGateName = "FinishGateShadows";
+
+    /// <summary>The footprints of one square of the map, under the <see cref="Name"/> group.</summary>
+    public const string CellName = "TracksideShadowsCell";
+
+    /// <summary>Side of a square of footprints, in metres: a view sees a few of them.</summary>
+    public const float CellSize = 100f;
 
     /// <summary>Height above the ground or the road: over the verges and the lamp pools' ribbon, under any car.</summary>
     private const float Lift = 0.05f;
@@ -48,7 +55,14 @@ internal static class TracksideShadows
         if (track.Environment.Night)
             return null;
         var material = new Material(ShaderKind.VertexColor, Name);
-        var b = new MeshBuilder();
+        var cells = new Dictionary<(int X, int Z), MeshBuilder>();
+        MeshBuilder At(Vector3 p)
+        {
+            var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            if (!cells.TryGetValue(key, out var b))
+                cells[key] = b = new MeshBuilder();
+            return b;
+        }
         for (var i = 0; i < track.Scenery.Length; i++)
         {
             var item = track.Scenery[i];
@@ -59,15 +73,22 @@ internal static class TracksideShadows
             {
                 var rotation = EulerMath.FromEuler(0, item.Yaw, 0);
                 var centre = item.Position + Vector3.Transform(new Vector3(f.OffsetX, 0, 0), rotation) * item.Scale;
-                AddFootprint(b, centre + Vector3.UnitY * Lift, rotation, f.HalfX * item.Scale, f.HalfZ * item.Scale,
+                AddFootprint(At(centre), centre + Vector3.UnitY * Lift, rotation, f.HalfX * item.Scale, f.HalfZ * item.Scale,
                     f.Fade * item.Scale, f.Darkness, f.Solid);
             }
         }
         foreach (var side in new[] { TrackSide.Left, TrackSide.Right })
-            AddBarrierFoot(b, frames, side);
-        AddGateLegs(b, frames, 0);
-        var shadows = TrackMaterials.MeshObject(parent, Name, b.ToMesh(Name), material);
+            AddBarrierFoot(At, frames, side);
+        AddGateLegs(At(frames[0].position), frames, 0);
+        var shadows = TrackMaterials.Group(parent, Name);
         shadows.layer = TrackLayers.CloseGroundDetail;
+        foreach (var ((x, z), b) in cells.OrderBy(c => c.Key))
+        {
+            if (b.vertexCount == 0)
+                continue;
+            var cell = TrackMaterials.MeshObject(shadows.transform, CellName, b.ToMesh($"{CellName} {x},{z}"), material);
+            cell.layer = TrackLayers.CloseGroundDetail;
+        }
         if (finishGate != null)
         {
             var legs = new MeshBuilder();
@@ -170,8 +191,12 @@ internal static class TracksideShadows
         }
     }
 
-    /// <summary>A strip along the barrier's foot on the road side, dark at the foot and gone <see cref="BarrierReach"/> out.</summary>
-    private static void AddBarrierFoot(MeshBuilder b, TrackFrames frames, TrackSide side)
+    /// <summary>
+    /// A strip along the barrier's foot on the road side, dark at the foot and gone <see cref="BarrierReach"/> out,
+    /// in the mesh <paramref name="cellAt"/> gives for where it runs: where it crosses into another square it goes on
+    /// there from the last row, so it has no gap.
+    /// </summary>
+    private static void AddBarrierFoot(Func<Vector3, MeshBuilder> cellAt, TrackFrames frames, TrackSide side)
     {
         var inward = side == TrackSide.Left ? 1f : -1f;
         // Every other sample: the strip is soft, a bend does not need every step of it.
@@ -179,21 +204,49 @@ internal static class TracksideShadows
         for (var i = 0; i < frames.Count; i += 2)
             rows.Add(i);
         rows.Add(frames.Count);
-        var first = b.vertexCount;
+        MeshBuilder? b = null;
+        var previous = -1;
         for (var r = 0; r < rows.Count; r++)
         {
             var i = rows[r];
             var up = frames[i].up;
             var foot = frames.BarrierOffset(i, side);
-            b.color = new Color(0, 0, 0, BarrierDarkness);
-            b.AddVertex(frames.Lateral(i, foot) + up * Lift, up, Vector2.Zero);
-            b.color = new Color(0, 0, 0, 0);
-            b.AddVertex(frames.Lateral(i, foot + inward * BarrierReach) + up * Lift, up, Vector2.Zero);
-            if (r == 0)
-                continue;
-            var (a0, a1, b0, b1) = (first + 2 * (r - 1), first + 2 * (r - 1) + 1, first + 2 * r, first + 2 * r + 1);
-            b.AddTriangleFacing(a0, b0, b1, up);
-            b.AddTriangleFacing(a0, b1, a1, up);
+            var dark = frames.Lateral(i, foot) + up * Lift;
+            var clear = frames.Lateral(i, foot + inward * BarrierReach) + up * Lift;
+            var into = cellAt(dark);
+            if (!ReferenceEquals(into, b))
+            {
+                // Carry the last row over, so the strip goes on in the new square without a gap.
+                var carried = b == null ? -1 : into.vertexCount;
+                if (b != null)
+                {
+                    var at = rows[r - 1];
+                    var upBefore = frames[at].up;
+                    var footBefore = frames.BarrierOffset(at, side);
+                    AddBarrierRow(into, frames.Lateral(at, footBefore) + upBefore * Lift,
+                        frames.Lateral(at, footBefore + inward * BarrierReach) + upBefore * Lift, upBefore);
+                }
+                b = into;
+                previous = carried;
+            }
+            var row = AddBarrierRow(b, dark, clear, up);
+            if (previous >= 0)
+            {
+                b.AddTriangleFacing(previous, row, row + 1, up);
+                b.AddTriangleFacing(previous, row + 1, previous + 1, up);
+            }
+            previous = row;
         }
+    }
+
+    /// <summary>One row of the barrier strip: its dark vertex at the foot, then its clear one out over the verge.</summary>
+    private static int AddBarrierRow(MeshBuilder b, Vector3 dark, Vector3 clear, Vector3 up)
+    {
+        var first = b.vertexCount;
+        b.color = new Color(0, 0, 0, BarrierDarkness);
+        b.AddVertex(dark, up, Vector2.Zero);
+        b.color = new Color(0, 0, 0, 0);
+        b.AddVertex(clear, up, Vector2.Zero);
+        return first;
     }
 }

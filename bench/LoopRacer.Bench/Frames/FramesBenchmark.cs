@@ -16,7 +16,8 @@ namespace LoopRacer.Bench.Frames;
 /// (the player's place and all seven slots) and the camera gliding once round the waypoint path; the frame
 /// rate is not capped, so a frame's time is the work of updating and drawing it. One JSON object on standard
 /// output: per track the frame time p50, p99 and max in milliseconds with what the renderer drew.
-/// Options: `--seconds S` per track (default 30), `--maps 1,3` (default all), `--quality Q` (default 3),
+/// Every frame advances the game by 1/60 s whatever it took, so every run and build draws the same frames.
+/// Options: `--seconds S` of game time per track (default 30), `--maps 1,3` (default all), `--quality Q` (default 3),
 /// `--shots DIR` (a screenshot of each track a third of the way round), `--hide Terrain,Scenery` (objects of
 /// those names are switched off: what a part of the scene costs), `--breakdown` (what the camera sees, by part,
 /// on standard error; `--breakdown-by parts,distance` splits the cars by renderer and every part by distance), `--view chase` (the race's own chase camera behind the player's car from the grid start,
@@ -53,7 +54,13 @@ public sealed class FramesBenchmark : IBenchmark
             return 1;
         }
 
-        var options = new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "loopracer-bench-frames"), Title = "LoopRacer frames" };
+        // Each frame is 1/60 s of game time whatever it took: every run and build draws the same frames.
+        var options = new HostOptions
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), "loopracer-bench-frames"),
+            Title = "LoopRacer frames",
+            FixedFrameSeconds = HeadlessHost.FrameTime,
+        };
         using var host = new WindowHost(options);
         using var app = GameApp.Start(host, new GameServices
         {

@@ -61,8 +61,8 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
         // Once round the loop in the measured time, so every stretch of the track is in the figures.
         camera.flySpeed = track.data!.Length / seconds;
         camera.travelled = -camera.flySpeed * warmupSeconds;
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < warmupSeconds)
+        // Game seconds (1/60 s a frame), here and for the measured part: both builds of a comparison draw the same frames.
+        for (var i = 0; i < (int)MathF.Round(warmupSeconds / HeadlessHost.FrameTime); i++)
             host.Step();
 
         var samples = new List<double>(4096);
@@ -72,10 +72,10 @@ internal sealed class TrackRun(WindowHost host, SceneRenderer renderer, FramePha
         var parts = breakdown ? new VisibleBreakdown() : null;
         var cameras = new CameraTally();
         var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        var frameCount = (int)MathF.Round(seconds / HeadlessHost.FrameTime);
+        while (samples.Count < frameCount)
         {
-            if (!shotTaken && clock.Elapsed.TotalSeconds >= seconds / 3)
+            if (!shotTaken && samples.Count >= frameCount / 3)
             {
                 host.RequestScreenshot(Path.Combine(shotsDir!, $"frames_map{mapId}.png"));
                 shotTaken = true;

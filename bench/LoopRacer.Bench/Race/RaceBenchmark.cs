@@ -14,7 +14,7 @@ namespace LoopRacer.Bench.Race;
 /// Options: `--scene N` and/or `--level N` (repeatable; replace the defaults), `--runs R` (default 3),
 /// `--seed S` (default 5), `--max-seconds S` of game time a race may take (default 400); `--window` adds, per
 /// race, one run in a 1280×720 window (under `xvfb-run -a -s "-screen 0 1280x720x24"`) timed for the first
-/// `--window-seconds S` (default 20) of racing: frame time p50/p99/max, CPU time and draws per frame.
+/// `--window-seconds S` (default 20) of racing (game time, 1/60 s a frame): frame time p50/p99/max, CPU time and draws per frame.
 /// `--slow-shots DIR` saves there a screenshot of some of the windowed run's frames slower than 33 ms (each shot stalls
 /// the frames after it: their timings are not the game's).
 /// `--breakdown` writes, after each run, where its racing part's time went (µs per physics step) to standard error.

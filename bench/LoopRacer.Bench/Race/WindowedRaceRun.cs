@@ -16,7 +16,9 @@ namespace LoopRacer.Bench.Race;
 /// The same race in a real 1280×720 window, drawn as a player sees it (scene, HUD, minimap, smoke, skid marks) with
 /// the frame rate uncapped, timed for its first <c>seconds</c> of racing from the start signal, when the whole grid is
 /// in view: frame time p50/p99/max, processor time per frame (every thread, the rasteriser's included), draws and
-/// triangles per frame, and what the slowest frames drew.
+/// triangles per frame, and what the slowest frames drew. Every frame advances the race by 1/60 s whatever it
+/// took, so the run draws the same race as the headless one with that seed (a pile-up where that race has one)
+/// and two builds are timed on the same frames.
 /// </summary>
 internal sealed class WindowedRaceRun(string what, int? scene, int? level, int seed, float seconds, string? slowShots = null)
 {
@@ -40,6 +42,8 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
             DataDir = Path.Combine(Path.GetTempPath(), "loopracer-bench-race-window"),
             Seed = seed,
             Title = "LoopRacer race",
+            // Each drawn frame is 1/60 s of the race, as headless: the same race, frame for frame, every run and build.
+            FixedFrameSeconds = HeadlessHost.FrameTime,
         };
         using var host = new WindowHost(options);
         using var app = GameApp.Start(host, new GameServices
@@ -77,8 +81,9 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         var lastShot = -SlowShotGap - 1;
         var cameras = new Frames.CameraTally();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        // Game seconds (1/60 s a frame): both builds of a comparison time the same frames.
+        var frameCount = (int)MathF.Round(seconds / HeadlessHost.FrameTime);
+        while (frames.Count < frameCount)
         {
             var start = Stopwatch.GetTimestamp();
             phases.BeginFrame();

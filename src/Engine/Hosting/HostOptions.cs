@@ -18,6 +18,24 @@ public sealed class HostOptions
     /// that looks at a mesh after a frame finds it up to date.</summary>
     public bool UnseenFrames { get; set; }
 
+    /// <summary>
+    /// Game seconds each frame of a window host advances, whatever the wall clock did; null (the default) for the
+    /// real frame time. A benchmark sets 1/60 so a windowed race is the same race, frame for frame, as a headless
+    /// one and two builds can be timed on identical frames. Must be positive when set.
+    /// </summary>
+    public float? FixedFrameSeconds
+    {
+        get => _fixedFrameSeconds;
+        set
+        {
+            if (value is { } v && !(v > 0))
+                throw new ArgumentOutOfRangeException(nameof(value), $"a fixed frame time must be positive, not {v}");
+            _fixedFrameSeconds = value;
+        }
+    }
+
+    private float? _fixedFrameSeconds;
+
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

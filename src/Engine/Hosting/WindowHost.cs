@@ -29,8 +29,11 @@ public sealed partial class WindowHost : GameHost, IFramePresenter
     private bool _focused = true;
     private int _appliedFps;
 
+    private readonly float? _fixedFrameSeconds;
+
     public WindowHost(HostOptions options) : base(options)
     {
+        _fixedFrameSeconds = options.FixedFrameSeconds;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -74,7 +77,7 @@ public sealed partial class WindowHost : GameHost, IFramePresenter
             _focused = focused;
             Loop.NotifyApplicationPause(!focused);
         }
-        return Raylib.GetFrameTime();
+        return _fixedFrameSeconds ?? Raylib.GetFrameTime();
     }
 
     public void Present(FrameLoop loop)

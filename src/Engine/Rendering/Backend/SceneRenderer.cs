@@ -16,6 +16,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
 {
     private readonly RenderQueue _queue = new();
     private readonly List<Light> _lights = new();
+    private readonly List<Bounds> _lightReach = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Camera, CameraTargets> _targets = new(ReferenceEqualityComparer.Instance);
     private GpuMeshCache? _meshes;
@@ -262,6 +263,9 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         if (camera.maxPixelLights >= 0)
             lightCount = Math.Min(lightCount, camera.maxPixelLights);
         LightSelection.Select(RenderRegistry.Lights, eye, frustum, lightCount, _lights);
+        _lightReach.Clear();
+        foreach (var l in _lights)
+            _lightReach.Add(LightSelection.ReachBounds(l));
         stats.lights += _lights.Count;
         stats.visible += _queue.opaque.Count + _queue.transparent.Count;
 
@@ -335,8 +339,9 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
     }
 
     /// <summary>
-    /// Which of this camera's lights (bit i: <c>_lights[i]</c>) reach into <paramref name="box"/>: each mesh is
-    /// shaded with those only, so a lamp costs pixels only on what it can light.
+    /// Which of this camera's lights (bit i: <c>_lights[i]</c>) reach into <paramref name="box"/> (within range,
+    /// and for a spot within the box round its cone): each mesh is shaded with those only, so a lamp costs pixels
+    /// only on what it can light.
     /// </summary>
     private uint LightsReaching(Bounds box)
     {
@@ -345,7 +350,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         {
             var l = _lights[i];
             var r = l.range;
-            if (box.SqrDistance(l.transform.position) <= r * r)
+            if (box.SqrDistance(l.transform.position) <= r * r && box.Intersects(_lightReach[i]))
                 mask |= 1u << i;
         }
         return mask;

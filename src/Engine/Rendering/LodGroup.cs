@@ -3,56 +3,98 @@ using System.Numerics;
 namespace LoopRacer.Engine.Rendering;
 
 /// <summary>
-/// Two looks of one object: its near renderers are drawn by a camera within <see cref="switchDistance"/> of
-/// the group's own position, its far renderers by a camera beyond it. The distance is measured once for the
-/// group, not from each renderer's box, so every part switches in the same frame: no part is drawn in both
-/// looks or missing from both. A renderer in no group is drawn as before.
+/// Looks of one object at different distances (<see cref="LodLook"/>, nearest first): a camera draws the
+/// renderers of the one look whose range holds its distance from the group's own position. The distance is
+/// measured for the group, not from each renderer's box, so every part switches in the same frame: no part is
+/// drawn twice or missing, and a renderer that is part of two neighbouring looks simply stays. A renderer in no
+/// group is drawn as before. Two looks (near and far, <see cref="SetRenderers"/>) are the common case.
 /// </summary>
 public sealed class LodGroup : Component
 {
-    private Renderer[] _near = [];
-    private Renderer[] _far = [];
+    /// <summary>How many looks a group can have (a renderer keeps its looks as bits).</summary>
+    public const int MaxLooks = 32;
 
-    /// <summary>Metres from the group's position to the camera at which the far look takes over.</summary>
-    public float switchDistance { get; set; } = 30f;
+    private LodLook[] _looks = [new([]), new([], 30f)];
+
+    public IReadOnlyList<LodLook> looks => _looks;
+
+    /// <summary>Metres from the group's position to the camera at which the last (far) look takes over.</summary>
+    public float switchDistance
+    {
+        get => _looks[^1].from;
+        set
+        {
+            if (!(value >= _looks[^2].from))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"the far look cannot start before the look ahead of it ({_looks[^2].from} m)");
+            _looks[^1].from = value;
+        }
+    }
+
+    /// <summary>The last look's <see cref="LodLook.beforeDraw"/>.</summary>
+    public Action? beforeFarDraw
+    {
+        get => _looks[^1].beforeDraw;
+        set => _looks[^1].beforeDraw = value;
+    }
+
+    public IReadOnlyList<Renderer> nearRenderers => _looks[0].renderers;
+
+    public IReadOnlyList<Renderer> farRenderers => _looks[^1].renderers;
 
     /// <summary>
-    /// Called each time a camera is about to queue one of the far renderers: the far look can be brought up to
-    /// date here, only when something will draw it (it should return quickly when it already is).
+    /// Makes <paramref name="near"/> and <paramref name="far"/> this group's two looks, switching at
+    /// <see cref="switchDistance"/> (renderers of the looks before are released).
     /// </summary>
-    public Action? beforeFarDraw { get; set; }
+    public void SetRenderers(IEnumerable<Renderer> near, IEnumerable<Renderer> far) =>
+        SetLooks(new LodLook(near), new LodLook(far, switchDistance, beforeFarDraw));
 
-    public IReadOnlyList<Renderer> nearRenderers => _near;
-
-    public IReadOnlyList<Renderer> farRenderers => _far;
-
-    /// <summary>Makes <paramref name="near"/> and <paramref name="far"/> this group's two looks (renderers of a look before are released).</summary>
-    public void SetRenderers(IEnumerable<Renderer> near, IEnumerable<Renderer> far)
+    /// <summary>
+    /// Makes <paramref name="looks"/> (two or more, the first from 0 m, each starting no nearer than the one
+    /// before) this group's looks; renderers of the looks before are released.
+    /// </summary>
+    public void SetLooks(params LodLook[] looks)
     {
+        if (looks.Length is < 2 or > MaxLooks)
+            throw new ArgumentException($"a group has 2 to {MaxLooks} looks, not {looks.Length}", nameof(looks));
+        if (looks[0].from != 0f)
+            throw new ArgumentException($"the first look starts at 0 m, not {looks[0].from} m", nameof(looks));
+        for (var i = 1; i < looks.Length; i++)
+        {
+            if (looks[i].from < looks[i - 1].from)
+                throw new ArgumentException($"look {i} starts at {looks[i].from} m, nearer than the look before it ({looks[i - 1].from} m)", nameof(looks));
+        }
         Release();
-        _near = near.ToArray();
-        _far = far.ToArray();
-        foreach (var r in _near)
-            r.Join(this, far: false);
-        foreach (var r in _far)
-            r.Join(this, far: true);
+        _looks = looks.ToArray();
+        for (var i = 0; i < _looks.Length; i++)
+        {
+            foreach (var r in _looks[i].renderers)
+                r.Join(this, i);
+        }
     }
 
-    /// <summary>Whether a camera at <paramref name="eye"/> sees the far look.</summary>
-    public bool IsFarFrom(Vector3 eye)
+    /// <summary>The index in <see cref="looks"/> of the look a camera at <paramref name="eye"/> sees.</summary>
+    public int LookSeenFrom(Vector3 eye)
     {
-        var d = switchDistance;
-        return Vector3.DistanceSquared(transform.position, eye) > d * d;
+        var d2 = Vector3.DistanceSquared(transform.position, eye);
+        var look = 0;
+        while (look + 1 < _looks.Length && d2 > _looks[look + 1].from * _looks[look + 1].from)
+            look++;
+        return look;
     }
+
+    /// <summary>Whether a camera at <paramref name="eye"/> sees the last (far) look.</summary>
+    public bool IsFarFrom(Vector3 eye) => LookSeenFrom(eye) == _looks.Length - 1;
+
+    /// <summary>Whether the last look is one of <paramref name="renderer"/>'s (one of this group's).</summary>
+    internal bool IsInFarLook(Renderer renderer) => renderer.IsInLook(_looks.Length - 1);
 
     /// <summary>Whether a camera at <paramref name="eye"/> draws <paramref name="renderer"/>, one of this group's.</summary>
     internal bool Draws(Renderer renderer, Vector3 eye)
     {
-        var far = IsFarFrom(eye);
-        if (far != renderer.InFarLook)
+        var look = LookSeenFrom(eye);
+        if (!renderer.IsInLook(look))
             return false;
-        if (far)
-            beforeFarDraw?.Invoke();
+        _looks[look].beforeDraw?.Invoke();
         return true;
     }
 
@@ -64,9 +106,11 @@ public sealed class LodGroup : Component
 
     private void Release()
     {
-        foreach (var r in _near.Concat(_far))
-            r.Leave(this);
-        _near = [];
-        _far = [];
+        foreach (var look in _looks)
+        {
+            foreach (var r in look.renderers)
+                r.Leave(this);
+        }
+        _looks = [new([]), new([], switchDistance, beforeFarDraw)];
     }
 }

@@ -10,6 +10,9 @@ public abstract class Renderer : Component
     private Material?[] _materials = [];
     private bool[] _instanced = [];
 
+    /// <summary>Bit i set: part of look i of <see cref="lodGroup"/>.</summary>
+    private uint _lookBits;
+
     /// <summary>A disabled renderer draws nothing; its object and other components are unaffected.</summary>
     public bool enabled { get; set; } = true;
 
@@ -22,22 +25,28 @@ public abstract class Renderer : Component
     /// <summary>Enabled, alive and on an active object.</summary>
     internal bool IsDrawable => enabled && IsAlive && gameObject.activeInHierarchy;
 
-    /// <summary>The group whose near or far look this renderer is part of (<see cref="LodGroup"/>), if any.</summary>
+    /// <summary>The group one or more of whose looks this renderer is part of (<see cref="LodGroup"/>), if any.</summary>
     public LodGroup? lodGroup { get; private set; }
 
-    /// <summary>Part of its group's far look (otherwise of its near look).</summary>
-    internal bool InFarLook { get; private set; }
+    /// <summary>Part of its group's last (far) look.</summary>
+    internal bool InFarLook => lodGroup is { } group && group.IsInFarLook(this);
 
-    internal void Join(LodGroup group, bool far)
+    internal bool IsInLook(int look) => (_lookBits & (1u << look)) != 0;
+
+    internal void Join(LodGroup group, int look)
     {
+        if (!ReferenceEquals(lodGroup, group))
+            _lookBits = 0;
         lodGroup = group;
-        InFarLook = far;
+        _lookBits |= 1u << look;
     }
 
     internal void Leave(LodGroup group)
     {
-        if (ReferenceEquals(lodGroup, group))
-            lodGroup = null;
+        if (!ReferenceEquals(lodGroup, group))
+            return;
+        lodGroup = null;
+        _lookBits = 0;
     }
 
     /// <summary>The first material slot as assigned (an instance once <see cref="material"/> has been read).</summary>

@@ -85,4 +85,113 @@ public sealed class LodGroupTests : IDisposable
         Assert.Null(far.lodGroup);
         Assert.Equal(["body", "far", "nose"], Queued());
     }
+
+    /// <summary>
+    /// A group 20 m ahead with three looks: a body in the near and middle ones, full wheels near from 0 m,
+    /// simple wheels in the middle from 5 m, a far model alone from 12 m.
+    /// </summary>
+    private (LodGroup Group, MeshRenderer Body, MeshRenderer Wheels, MeshRenderer Simple, MeshRenderer Far) ThreeLooks(float distance = 20f)
+    {
+        var root = new GameObject("car");
+        root.transform.position = new Vector3(0, 0, distance);
+        var body = Part(root, "body", Vector3.Zero);
+        var wheels = Part(root, "wheels", new Vector3(0, 0, -1));
+        var simple = Part(root, "simple", new Vector3(0, 0, -1));
+        var far = Part(root, "far", Vector3.Zero);
+        var group = root.AddComponent<LodGroup>();
+        group.SetLooks(new LodLook([body, wheels]), new LodLook([body, simple], 5f), new LodLook([far], 12f));
+        return (group, body, wheels, simple, far);
+    }
+
+    [Theory]
+    [InlineData(3f, 0, new[] { "body", "wheels" })]
+    // At a switch distance exactly the nearer look still shows.
+    [InlineData(5f, 0, new[] { "body", "wheels" })]
+    [InlineData(5.01f, 1, new[] { "body", "simple" })]
+    [InlineData(12f, 1, new[] { "body", "simple" })]
+    [InlineData(12.01f, 2, new[] { "far" })]
+    [InlineData(40f, 2, new[] { "far" })]
+    public void With_three_looks_a_renderer_in_two_of_them_is_drawn_once_in_each_and_the_others_only_in_their_own(
+        float distance, int look, string[] queued)
+    {
+        var (group, _, _, _, _) = ThreeLooks(distance);
+        Assert.Equal(look, group.LookSeenFrom(_camera.transform.position));
+        Assert.Equal(look == 2, group.IsFarFrom(_camera.transform.position));
+        Assert.Equal(queued, Queued());
+    }
+
+    [Fact]
+    public void Only_the_look_a_camera_queues_is_brought_up_to_date()
+    {
+        var (group, _, _, _, _) = ThreeLooks();
+        var calls = new int[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var look = i;
+            group.looks[i].beforeDraw = () => calls[look]++;
+        }
+        foreach (var distance in new[] { 20f, 8f, 2f })
+        {
+            group.transform.position = new Vector3(0, 0, distance);
+            Queued();
+        }
+        // Once per queued renderer of the look: the far model, then body and simple wheels, then body and wheels.
+        Assert.Equal([2, 2, 1], calls);
+        Assert.Same(group.looks[2].beforeDraw, group.beforeFarDraw);
+    }
+
+    [Fact]
+    public void The_two_look_api_speaks_of_the_first_and_last_looks_and_setting_two_looks_keeps_the_far_switch()
+    {
+        var (group, body, wheels, simple, far) = ThreeLooks(8f);
+        Assert.Equal(12f, group.switchDistance);
+        Assert.Equal([body, wheels], group.nearRenderers);
+        Assert.Equal([far], group.farRenderers);
+
+        group.switchDistance = 7f;
+        Assert.Equal(new[] { "far" }, Queued());
+        Assert.Throws<ArgumentOutOfRangeException>(() => group.switchDistance = 4f);
+
+        group.SetRenderers([body, wheels], [far]);
+        Assert.Equal(2, group.looks.Count);
+        Assert.Equal(7f, group.switchDistance);
+        Assert.Null(simple.lodGroup);
+        Assert.Equal(["far", "simple"], Queued());
+        group.transform.position = new Vector3(0, 0, 6f);
+        Assert.Equal(["body", "simple", "wheels"], Queued());
+    }
+
+    public static TheoryData<float[], string> BadLooks() => new()
+    {
+        { [0f], "2 to" },
+        { [1f, 5f], "first look starts at 0" },
+        { [0f, 8f, 5f], "nearer than the look before" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLooks))]
+    public void Looks_that_would_leave_a_distance_without_a_look_are_refused_and_the_group_stays_as_it_was(float[] from, string message)
+    {
+        var (group, body, _, _) = Car();
+        var error = Assert.Throws<ArgumentException>(() => group.SetLooks(from.Select(f => new LodLook([body], f)).ToArray()));
+        Assert.Contains(message, error.Message);
+        Assert.Equal(10f, group.switchDistance);
+        Assert.Equal(["far"], Queued());
+    }
+
+    [Fact]
+    public void A_renderer_taken_into_another_group_is_drawn_by_that_group_alone()
+    {
+        var (first, body, _, far) = Car();
+        var other = new GameObject("other").AddComponent<LodGroup>();
+        other.switchDistance = 50f;
+        other.SetRenderers([body], []);
+        Assert.Same(other, body.lodGroup);
+        // 20 m from both: the first group would draw its far look, the other its near one, which now holds the body.
+        Assert.Equal(["body", "far"], Queued());
+        // The first group letting its looks go releases the nose, not the body it no longer holds.
+        first.SetRenderers([], [far]);
+        Assert.Same(other, body.lodGroup);
+        Assert.Equal(["body", "far", "nose"], Queued());
+    }
 }

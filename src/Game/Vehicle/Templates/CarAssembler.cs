@@ -56,7 +56,11 @@ internal static class CarAssembler
         AddParticles(control, root, parts, materials);
         var w = control.carWheels.wheels;
         CarShadow.Add(root, parts, [w.frontRight, w.frontLeft, w.backRight, w.backLeft]);
-        FarCarModel.Add(root, parts, bodyModel, [(w.frontRight!, true, true), (w.frontLeft!, true, false), (w.backRight!, false, true), (w.backLeft!, false, false)]);
+        (Transform Wheel, bool Front, bool Right)[] placed = [(w.frontRight!, true, true), (w.frontLeft!, true, false), (w.backRight!, false, true), (w.backLeft!, false, false)];
+        var far = FarCarModel.Add(root, parts, bodyModel, placed);
+        var rims = placed.Select(p => (Rim: p.Wheel.Find("Rim")!.GetComponent<MeshRenderer>()!, p.Right)).ToArray();
+        var middle = CarMiddleLook.Add(parts, rims);
+        CarLodLooks.Add(root, bodyModel.GetComponent<MeshRenderer>(), rims.Select(r => r.Rim).ToArray(), middle, far);
         CarLayers.Apply(root);
 
         root.SetActive(true);

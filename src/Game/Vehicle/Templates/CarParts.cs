@@ -28,6 +28,8 @@ internal sealed class CarParts
         WheelLeft = CarWheelMesh.Wheel(TyreLeft, RimLeft, CarMaterials.TyreColour);
         FarWheelRight = CarWheelMesh.FarWheel(Radius, w.width, rimRadius, CarMaterials.TyreColour, right: true);
         FarWheelLeft = CarWheelMesh.FarWheel(Radius, w.width, rimRadius, CarMaterials.TyreColour, right: false);
+        MidWheelRight = CarWheelMesh.MidWheel(w.rimStyle, Radius, w.width, rimRadius, CarMaterials.TyreColour, right: true);
+        MidWheelLeft = CarWheelMesh.MidWheel(w.rimStyle, Radius, w.width, rimRadius, CarMaterials.TyreColour, right: false);
         SteeringWheel = CarDetailMeshes.SteeringWheel();
         HullPoints = CollisionHull(Shape, template.look);
     }
@@ -64,6 +66,11 @@ internal sealed class CarParts
     public Mesh FarWheelRight { get; }
 
     public Mesh FarWheelLeft { get; }
+
+    /// <summary>The wheels of the car's middle look (<see cref="CarWheelMesh.MidWheel"/>).</summary>
+    public Mesh MidWheelRight { get; }
+
+    public Mesh MidWheelLeft { get; }
 
     public Mesh SteeringWheel { get; }
 

@@ -7,7 +7,7 @@ namespace LoopRacer.Game.Vehicle.Templates;
 /// Tyre and rim meshes of one wheel, centred on the axle with the axle along x. They are built for a right
 /// wheel (outer face towards +x); a left wheel's meshes are their mirror images.
 /// </summary>
-internal static class CarWheelMesh
+internal static partial class CarWheelMesh
 {
     private const int Segments = 14;
 

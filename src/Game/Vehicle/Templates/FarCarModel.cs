@@ -8,7 +8,7 @@ namespace LoopRacer.Game.Vehicle.Templates;
 /// A car's look from afar: the body with its dents and the four wheels (<see cref="CarWheelMesh.FarWheel"/>,
 /// at rest, unturned) as one mesh in the car's current paint, drawn as two draws (lit panels, unlit lamp
 /// lenses) instead of the body's three and the wheels' four. Beyond <see cref="SwitchDistance"/> a car's
-/// <see cref="LodGroup"/> shows it instead of the near body and wheels. The mesh is written again, in place,
+/// <see cref="LodGroup"/> shows it instead of the body and wheels (<see cref="CarLodLooks"/>). The mesh is written again, in place,
 /// only when a camera is about to draw it and the body mesh (a dent), the body paint or a rim paint has changed
 /// since; the wheels' spin, steering and suspension travel do not show at that distance.
 /// </summary>
@@ -39,10 +39,7 @@ public sealed class FarCarModel : Component
     /// <summary>The far mesh (null before the car is assembled).</summary>
     public Mesh? mesh => _combiner?.mesh;
 
-    /// <summary>
-    /// Adds the far model under <paramref name="root"/> and the car's level-of-detail group: the body renderer
-    /// and the wheels' rim renderers near, the far model beyond <see cref="SwitchDistance"/>.
-    /// </summary>
+    /// <summary>Adds the far model under <paramref name="root"/>; the car's <see cref="CarLodLooks"/> say when it is drawn.</summary>
     internal static FarCarModel Add(GameObject root, CarParts parts, MeshFilter body, IReadOnlyList<(Transform Wheel, bool Front, bool Right)> wheels)
     {
         var go = CarAssembler.Child(root, ObjectName, Vector3.Zero, Vector3.Zero);
@@ -58,15 +55,6 @@ public sealed class FarCarModel : Component
         var lamps = new Material(ShaderKind.Unlit, "FarLamps") { color = Color.white };
         CarAssembler.AddMesh(go, model._combiner.mesh, new Material(ShaderKind.Lit, "FarBody") { color = Color.white }, lamps);
         model.Refresh();
-
-        var lod = root.AddComponent<LodGroup>();
-        lod.switchDistance = SwitchDistance;
-        var near = new List<Renderer>();
-        if (model._bodyRenderer != null)
-            near.Add(model._bodyRenderer);
-        near.AddRange(model._rims.OfType<MeshRenderer>());
-        lod.SetRenderers(near, [go.GetComponent<MeshRenderer>()!]);
-        lod.beforeFarDraw = model.Refresh;
         return model;
     }
 

@@ -121,12 +121,17 @@ public sealed class CarLookTests
         Assert.Equal(4, wheels.Length);
         foreach (var wheel in wheels)
         {
-            Assert.Single(wheel.transform.parent!.GetComponentsInChildren<MeshRenderer>());
+            // One draw per wheel: the full wheel near, its middle mesh farther (which one a camera draws: CarMiddleLookTests).
+            var renderers = wheel.transform.parent!.GetComponentsInChildren<MeshRenderer>();
+            Assert.Equal([CarMiddleLook.WheelObjectName, "Rim"], renderers.Select(r => r.name).Order());
             var rim = wheel.GetComponent<MeshRenderer>()!.sharedMaterial!;
-            var shown = Shown(wheel.GetComponent<MeshFilter>()!.sharedMesh!, 0, rim);
             var paint = rim.GetDrawColor();
             var tyre = CarMaterials.TyreColour;
-            Assert.Equal(new[] { paint with { a = 1f }, new Color(tyre.r * paint.r, tyre.g * paint.g, tyre.b * paint.b) }.ToHashSet(), shown);
+            foreach (var r in renderers)
+            {
+                var shown = Shown(r.GetComponent<MeshFilter>()!.sharedMesh!, 0, r.sharedMaterial!);
+                Assert.Equal(new[] { paint with { a = 1f }, new Color(tyre.r * paint.r, tyre.g * paint.g, tyre.b * paint.b) }.ToHashSet(), shown);
+            }
         }
     }
 

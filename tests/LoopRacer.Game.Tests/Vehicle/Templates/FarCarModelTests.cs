@@ -24,19 +24,20 @@ public sealed class FarCarModelTests
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void Beyond_the_switch_distance_the_body_and_wheels_give_way_to_the_far_model_in_two_draws(string name)
+    public void Beyond_the_switch_distance_the_body_and_middle_wheels_give_way_to_the_far_model_in_two_draws(string name)
     {
         using var scene = new CarTestScene();
         var car = scene.Spawn(name);
         var near = Queued(car, FarCarModel.SwitchDistance - 2);
         Assert.Contains("Body", near);
-        Assert.Equal(4, near.Count(n => n == "Rim"));
+        Assert.Equal(4, near.Count(n => n == CarMiddleLook.WheelObjectName));
         Assert.DoesNotContain(FarCarModel.ObjectName, near);
 
         var far = Queued(car, FarCarModel.SwitchDistance + 2);
         Assert.Equal(2, far.Count(n => n == FarCarModel.ObjectName));
         Assert.DoesNotContain("Body", far);
         Assert.DoesNotContain("Rim", far);
+        Assert.DoesNotContain(CarMiddleLook.WheelObjectName, far);
 
         var model = car.GetComponentInChildren<FarCarModel>()!;
         Assert.Equal(CarLayers.DrawnParts, model.gameObject.layer);

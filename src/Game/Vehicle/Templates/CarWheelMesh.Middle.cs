@@ -1,0 +1,94 @@
+using System.Numerics;
+using LoopRacer.Engine.Rendering;
+
+namespace LoopRacer.Game.Vehicle.Templates;
+
+internal static partial class CarWheelMesh
+{
+    /// <summary>How far the middle wheel's dark face sits behind its spokes.</summary>
+    private const float MidBarrelDepth = 0.015f;
+
+    /// <summary>
+    /// A wheel as a car a few lengths from the camera has it (<see cref="CarMiddleLook"/>): the far wheel's
+    /// tread and outer wall, a dark face and the rim style's spokes as flat strips in front of it, so the
+    /// wheel still reads as turning (its spokes are several pixels wide there) for about a quarter of the near
+    /// wheel's triangles. Like <see cref="Wheel"/> it is meant for the rim paint to multiply.
+    /// </summary>
+    public static Mesh MidWheel(RimStyle style, float radius, float width, float rimRadius, Engine.Color tyreColour, bool right)
+    {
+        var b = new MeshBuilder { color = tyreColour };
+        var half = width / 2;
+        var face = half - RimInset;
+        for (var i = 0; i < FarSegments; i++)
+        {
+            var a0 = MathF.Tau * i / FarSegments;
+            var a1 = MathF.Tau * (i + 1) / FarSegments;
+            var mid = (a0 + a1) / 2;
+            var outward = new Vector3(0, MathF.Sin(mid), MathF.Cos(mid));
+            SlotMeshBuilder.Quad(b, Ring(a0, radius, half), Ring(a1, radius, half), Ring(a1, radius, -half), Ring(a0, radius, -half), outward);
+            SlotMeshBuilder.Quad(b, Ring(a0, radius, half), Ring(a1, radius, half), Ring(a1, rimRadius, half), Ring(a0, rimRadius, half),
+                Vector3.UnitX);
+        }
+        // The dark barrel the spokes stand against, as wide as the rim so nothing shows round its lip.
+        var barrel = new List<Vector3>();
+        for (var i = 0; i < FarSegments; i++)
+            barrel.Add(Ring(MathF.Tau * i / FarSegments, rimRadius, face - MidBarrelDepth));
+        SlotMeshBuilder.Polygon(b, barrel, Vector3.UnitX);
+
+        b.color = Engine.Color.white;
+        for (var i = 0; i < FarSegments; i++)
+        {
+            var a0 = MathF.Tau * i / FarSegments;
+            var a1 = MathF.Tau * (i + 1) / FarSegments;
+            SlotMeshBuilder.Quad(b, Ring(a0, rimRadius, face + 0.012f), Ring(a1, rimRadius, face + 0.012f), Ring(a1, rimRadius * 0.86f, face),
+                Ring(a0, rimRadius * 0.86f, face), Vector3.UnitX);
+        }
+        var hub = rimRadius * 0.2f;
+        switch (style)
+        {
+            case RimStyle.FiveSpoke:
+                FlatSpokes(b, 5, rimRadius, hub, face, rimRadius * 0.26f, 0);
+                break;
+            case RimStyle.MultiSpoke:
+                FlatSpokes(b, 10, rimRadius, hub, face, rimRadius * 0.1f, 0);
+                break;
+            case RimStyle.Mesh:
+                // The near rim's two crossed layers of eight blur into eight wider strips.
+                FlatSpokes(b, 8, rimRadius, hub, face, rimRadius * 0.12f, 0);
+                break;
+            case RimStyle.Disc:
+                var disc = new List<Vector3>();
+                for (var i = 0; i < FarSegments; i++)
+                    disc.Add(Ring(MathF.Tau * i / FarSegments, rimRadius * 0.88f, face - 0.006f));
+                SlotMeshBuilder.Polygon(b, disc, Vector3.UnitX);
+                break;
+            case RimStyle.Turbine:
+                FlatSpokes(b, 12, rimRadius, hub * 1.3f, face, rimRadius * 0.11f, 0.7f);
+                break;
+            case RimStyle.Split:
+                FlatSpokes(b, 6, rimRadius, hub, face, rimRadius * 0.16f, 0);
+                break;
+            case RimStyle.Classic:
+                FlatSpokes(b, 8, rimRadius, hub * 1.4f, face, rimRadius * 0.2f, 0);
+                break;
+        }
+        var cap = new List<Vector3>();
+        for (var i = 0; i < 6; i++)
+            cap.Add(Ring(MathF.Tau * i / 6, hub, face + 0.004f));
+        SlotMeshBuilder.Polygon(b, cap, Vector3.UnitX);
+        return Side(b.ToMesh("MidWheel"), right);
+    }
+
+    /// <summary>Spokes as single flat quads on the rim face, shaped like the near rim's (<see cref="Spoke"/>).</summary>
+    private static void FlatSpokes(MeshBuilder b, int count, float rimRadius, float hub, float face, float width, float twist)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var angle = MathF.Tau * i / count;
+            var inner = Ring(angle, hub, face - 0.004f);
+            var outer = Ring(angle + twist * 0.35f, rimRadius * 0.9f, face - 0.004f);
+            var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, Vector3.Normalize(outer - inner))) * (width / 2);
+            SlotMeshBuilder.Quad(b, inner - across, inner + across * 0.8f, outer + across * 0.6f, outer - across * 0.6f, Vector3.UnitX);
+        }
+    }
+}

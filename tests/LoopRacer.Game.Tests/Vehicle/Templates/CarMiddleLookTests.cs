@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Rendering;
+using LoopRacer.Game.Tests.Menu;
 using LoopRacer.Game.Vehicle;
 using LoopRacer.Game.Vehicle.Templates;
 using Xunit;
@@ -146,5 +147,22 @@ public sealed class CarMiddleLookTests
         var items = Queued(car, distance).Where(i => i.renderer.name == CarMiddleLook.WheelObjectName).ToArray();
         return rims.Select(rim => items.Single(i => i.renderer.transform.parent == rim.transform).material.GetColor(Material.DiffuseColorProperty))
             .ToArray();
+    }
+
+    [Fact]
+    public void The_garage_shows_its_car_with_the_full_wheels_all_the_way_round_the_turntable()
+    {
+        using var scene = new MenuScene();
+        scene.Click("btn_CustomizeVehicle");
+        var car = GameObject.FindObjectOfType<CarTemplateInfo>()!.gameObject;
+        for (var turn = 0; turn < 6; turn++)
+        {
+            var queue = new RenderQueue();
+            queue.Build(Camera.main!, car.GetComponentsInChildren<Renderer>());
+            var names = queue.opaque.Select(i => i.renderer.name).ToArray();
+            Assert.Equal(4, names.Count(n => n == "Rim"));
+            Assert.DoesNotContain(CarMiddleLook.WheelObjectName, names);
+            scene.Game.Step(30);
+        }
     }
 }

@@ -79,7 +79,11 @@ internal static partial class CarWheelMesh
         return Side(b.ToMesh("MidWheel"), right);
     }
 
-    /// <summary>Spokes as single flat quads on the rim face, shaped like the near rim's (<see cref="Spoke"/>).</summary>
+    /// <summary>
+    /// Spokes as single flat quads on the rim face, shaped like the near rim's (<see cref="Spoke"/>). Their long
+    /// edges' normals lean out sideways as the near spokes' side faces do, so a lamp beside the wheel (the car's
+    /// own tail lamps at night) tints them as it tints those.
+    /// </summary>
     private static void FlatSpokes(MeshBuilder b, int count, float rimRadius, float hub, float face, float width, float twist)
     {
         for (var i = 0; i < count; i++)
@@ -87,8 +91,22 @@ internal static partial class CarWheelMesh
             var angle = MathF.Tau * i / count;
             var inner = Ring(angle, hub, face - 0.004f);
             var outer = Ring(angle + twist * 0.35f, rimRadius * 0.9f, face - 0.004f);
-            var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, Vector3.Normalize(outer - inner))) * (width / 2);
-            SlotMeshBuilder.Quad(b, inner - across, inner + across * 0.8f, outer + across * 0.6f, outer - across * 0.6f, Vector3.UnitX);
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, Vector3.Normalize(outer - inner)));
+            var across = side * (width * FlatSpokeWidening / 2);
+            var left = Vector3.Normalize(Vector3.UnitX - side * SpokeEdgeLean);
+            var right = Vector3.Normalize(Vector3.UnitX + side * SpokeEdgeLean);
+            var p0 = b.AddVertex(inner - across, left, Vector2.Zero);
+            var p1 = b.AddVertex(inner + across * 0.8f, right, Vector2.Zero);
+            var p2 = b.AddVertex(outer + across * 0.6f, right, Vector2.Zero);
+            var p3 = b.AddVertex(outer - across * 0.6f, left, Vector2.Zero);
+            b.AddTriangleFacing(p0, p1, p2, Vector3.UnitX);
+            b.AddTriangleFacing(p0, p2, p3, Vector3.UnitX);
         }
     }
+
+    /// <summary>A flat spoke is this much wider than the near one, whose side faces show beside it from an angle.</summary>
+    private const float FlatSpokeWidening = 1.3f;
+
+    /// <summary>How far a flat spoke's edge normals lean sideways (1: 45 degrees).</summary>
+    private const float SpokeEdgeLean = 2.5f;
 }

@@ -14,6 +14,9 @@ internal static class CarAssembler
 {
     public const float SteeringWheelDrawDistance = 2.5f;
 
+    /// <summary>The child of a wheel pivot that draws the tyre and rim (and holds the middle wheel).</summary>
+    public const string RimObjectName = "Rim";
+
     public static GameObject Build(CarParts parts, string requestedName)
     {
         var t = parts.Template;
@@ -56,9 +59,10 @@ internal static class CarAssembler
         AddParticles(control, root, parts, materials);
         var w = control.carWheels.wheels;
         CarShadow.Add(root, parts, [w.frontRight, w.frontLeft, w.backRight, w.backLeft]);
-        (Transform Wheel, bool Front, bool Right)[] placed = [(w.frontRight!, true, true), (w.frontLeft!, true, false), (w.backRight!, false, true), (w.backLeft!, false, false)];
+        (Transform Wheel, bool Front, bool Right)[] placed =
+            [(w.frontRight!, true, true), (w.frontLeft!, true, false), (w.backRight!, false, true), (w.backLeft!, false, false)];
         var far = FarCarModel.Add(root, parts, bodyModel, placed);
-        var rims = placed.Select(p => (Rim: p.Wheel.Find("Rim")!.GetComponent<MeshRenderer>()!, p.Right)).ToArray();
+        var rims = placed.Select(p => (Rim: p.Wheel.Find(RimObjectName)!.GetComponent<MeshRenderer>()!, p.Right)).ToArray();
         var middle = CarMiddleLook.Add(parts, rims);
         CarLodLooks.Add(root, bodyModel.GetComponent<MeshRenderer>(), rims.Select(r => r.Rim).ToArray(), middle, far);
         CarLayers.Apply(root);
@@ -110,7 +114,7 @@ internal static class CarAssembler
     {
         var wheel = Child(root, name, parts.WheelPosition(front, right), Vector3.Zero);
         // Tyre and rim are one mesh and one draw; the rim paint colours it (the tyre stays near black).
-        var rim = Child(wheel, "Rim", Vector3.Zero, Vector3.Zero);
+        var rim = Child(wheel, RimObjectName, Vector3.Zero, Vector3.Zero);
         AddMesh(rim, right ? parts.WheelRight : parts.WheelLeft, materials.Rim);
         rim.AddComponent<LunGuRender>();
         return wheel.transform;

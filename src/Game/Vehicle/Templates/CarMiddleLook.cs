@@ -1,3 +1,4 @@
+using System.Numerics;
 using LoopRacer.Engine;
 using LoopRacer.Engine.Rendering;
 
@@ -37,7 +38,7 @@ internal sealed class CarMiddleLook
     {
         var wheels = rims.Select(r =>
         {
-            var go = CarAssembler.Child(r.Rim.gameObject, WheelObjectName, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
+            var go = CarAssembler.Child(r.Rim.gameObject, WheelObjectName, Vector3.Zero, Vector3.Zero);
             go.AddComponent<MeshFilter>().sharedMesh = r.Right ? parts.MidWheelRight : parts.MidWheelLeft;
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.sharedMaterial = r.Rim.sharedMaterial;

@@ -8,9 +8,9 @@ namespace LoopRacer.Game.Vehicle.Templates;
 /// A car's look from afar: the body with its dents and the four wheels (<see cref="CarWheelMesh.FarWheel"/>,
 /// at rest, unturned) as one mesh in the car's current paint, drawn as two draws (lit panels, unlit lamp
 /// lenses) instead of the body's three and the wheels' four. Beyond <see cref="SwitchDistance"/> a car's
-/// <see cref="LodGroup"/> shows it instead of the body and wheels (<see cref="CarLodLooks"/>). The mesh is written again, in place,
-/// only when a camera is about to draw it and the body mesh (a dent), the body paint or a rim paint has changed
-/// since; the wheels' spin, steering and suspension travel do not show at that distance.
+/// <see cref="LodGroup"/> shows it instead of the body and wheels (<see cref="CarLodLooks"/>). The mesh is written
+/// again, in place, only when a camera is about to draw it and the body mesh (a dent), the body paint or a rim
+/// paint has changed since; the wheels' spin, steering and suspension travel do not show at that distance.
 /// </summary>
 public sealed class FarCarModel : Component
 {

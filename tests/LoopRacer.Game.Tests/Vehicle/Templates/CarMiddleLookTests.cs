@@ -66,6 +66,10 @@ public sealed class CarMiddleLookTests
     {
         using var scene = new CarTestScene();
         var car = scene.Spawn(name);
+        // On the cars' drawn-parts layer like the rest of the car, so the minimap leaves them out too.
+        var middle = car.GetComponentsInChildren<MeshRenderer>().Where(r => r.name == CarMiddleLook.WheelObjectName).ToArray();
+        Assert.Equal(4, middle.Length);
+        Assert.All(middle, r => Assert.Equal(CarLayers.DrawnParts, r.gameObject.layer));
         foreach (var (distance, look) in Distances)
         {
             var queued = Queued(car, distance);

@@ -207,8 +207,10 @@ public sealed class VehicleDamageTests : IDisposable
         var damage = car.GetComponent<VehicleDamage>()!;
         Assert.Equal(1.1f, damage.maxMoveDelta);
         Assert.Equal(40f, damage.maxCollisionStrength);
-        var body = Assert.Single(damage.optionalMeshList);
-        Assert.NotNull(body.GetComponent<CheTiRender>());
+        // The body, and the far body its far look is written from: the wheels and lamps never dent.
+        Assert.Equal(2, damage.optionalMeshList.Length);
+        Assert.NotNull(damage.optionalMeshList[0].GetComponent<CheTiRender>());
+        Assert.Same(car.GetComponentInChildren<Game.Vehicle.Templates.FarCarModel>()!.bodyShape, damage.optionalMeshList[1]);
         Assert.Equal("crashSound", damage.crashSound!.name);
         Assert.Same(AudioClips.Get(GameClips.Crash), damage.crashSound.clip);
     }

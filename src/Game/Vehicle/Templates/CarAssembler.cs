@@ -55,13 +55,15 @@ internal static class CarAssembler
 
         CarLightsWriter.Fill(control.carLights, root, t.carLights, materials);
         var crashSound = CarSoundsWriter.Fill(control.carSounds, root, t.carSounds);
-        CarDamageWriter.Add(root, bodyModel, crashSound, t.VehicleDamage);
+        var damage = CarDamageWriter.Add(root, bodyModel, crashSound, t.VehicleDamage);
         AddParticles(control, root, parts, materials);
         var w = control.carWheels.wheels;
         CarShadow.Add(root, parts, [w.frontRight, w.frontLeft, w.backRight, w.backLeft]);
         (Transform Wheel, bool Front, bool Right)[] placed =
             [(w.frontRight!, true, true), (w.frontLeft!, true, false), (w.backRight!, false, true), (w.backLeft!, false, false)];
         var far = FarCarModel.Add(root, parts, bodyModel, placed);
+        // The far body takes the same dents as the body, so a crashed car still shows them from afar.
+        damage.optionalMeshList = [.. damage.optionalMeshList, far.bodyShape!];
         var rims = placed.Select(p => (Rim: p.Wheel.Find(RimObjectName)!.GetComponent<MeshRenderer>()!, p.Right)).ToArray();
         var middle = CarMiddleLook.Add(parts, rims);
         CarLodLooks.Add(root, bodyModel.GetComponent<MeshRenderer>(), rims.Select(r => r.Rim).ToArray(), middle, far);

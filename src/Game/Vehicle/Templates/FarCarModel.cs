@@ -5,8 +5,9 @@ using LoopRacer.Engine.Rendering;
 namespace LoopRacer.Game.Vehicle.Templates;
 
 /// <summary>
-/// A car's look from afar: the body with its dents and the four wheels (<see cref="CarWheelMesh.FarWheel"/>,
-/// at rest, unturned) as one mesh in the car's current paint, drawn as two draws (lit panels, unlit lamp
+/// A car's look from afar: the far body (<see cref="CarBodyMesh.BuildFar"/>, with its dents: it is one of the
+/// meshes the car's damage deforms, kept on an object of its own that draws nothing) and the four wheels
+/// (<see cref="CarWheelMesh.FarWheel"/>, at rest, unturned) as one mesh in the car's current paint, drawn as two draws (lit panels, unlit lamp
 /// lenses) instead of the body's three and the wheels' four. Beyond <see cref="SwitchDistance"/> a car's
 /// <see cref="LodGroup"/> shows it instead of the body and wheels (<see cref="CarLodLooks"/>). The mesh is written
 /// again, in place, only when a camera is about to draw it and the body mesh (a dent), the body paint or a rim
@@ -22,6 +23,9 @@ public sealed class FarCarModel : Component
     public const float SwitchDistance = 25f;
 
     public const string ObjectName = "FarModel";
+
+    /// <summary>The object holding the far body's shape, which dents deform like the body's.</summary>
+    public const string BodyShapeName = "FarBodyShape";
 
     private readonly List<SubMeshInstance> _parts = new();
     private MeshCombiner? _combiner;
@@ -39,12 +43,17 @@ public sealed class FarCarModel : Component
     /// <summary>The far mesh (null before the car is assembled).</summary>
     public Mesh? mesh => _combiner?.mesh;
 
+    /// <summary>The far body's shape the far mesh is written from (null before the car is assembled).</summary>
+    public MeshFilter? bodyShape => _body;
+
     /// <summary>Adds the far model under <paramref name="root"/>; the car's <see cref="CarLodLooks"/> say when it is drawn.</summary>
     internal static FarCarModel Add(GameObject root, CarParts parts, MeshFilter body, IReadOnlyList<(Transform Wheel, bool Front, bool Right)> wheels)
     {
         var go = CarAssembler.Child(root, ObjectName, Vector3.Zero, Vector3.Zero);
         var model = go.AddComponent<FarCarModel>();
-        model._body = body;
+        var shape = CarAssembler.Child(root, BodyShapeName, body.transform.localPosition, body.transform.localEulerAngles);
+        shape.AddComponent<MeshFilter>().sharedMesh = parts.FarBody;
+        model._body = shape.GetComponent<MeshFilter>();
         model._bodyRenderer = body.GetComponent<MeshRenderer>();
         model._rims = wheels.Select(w => w.Wheel.GetComponentInChildren<LunGuRender>(true)?.GetComponent<MeshRenderer>()).ToArray();
         model._wheels = wheels.Select(w => (w.Right ? parts.FarWheelRight : parts.FarWheelLeft, w.Right,

@@ -79,13 +79,18 @@ public sealed class FarCarModelTests
         Assert.Equal(version, mesh.version);
 
         var before = body.GetComponent<MeshFilter>()!.sharedMesh!.vertices;
+        var shapeBefore = model.bodyShape!.sharedMesh!.vertices;
+        Assert.Null(model.bodyShape.GetComponent<MeshRenderer>());
         var nose = car.transform.position + new Vector3(0, 0.6f, 2.2f);
         car.GetComponent<VehicleDamage>()!.OnMeshForce(nose, 1f);
         var dented = body.GetComponent<MeshFilter>()!.sharedMesh!.vertices;
         Assert.False(before.SequenceEqual(dented), "the hit dented nothing");
+        // The far body takes the same dent, and the far mesh is written from it.
+        var farDented = model.bodyShape.sharedMesh!.vertices;
+        Assert.False(shapeBefore.SequenceEqual(farDented), "the hit left the far body as it was");
         model.Refresh();
         var farVertices = mesh.vertices.ToHashSet();
-        Assert.All(dented, v => Assert.Contains(v, farVertices));
+        Assert.All(farDented, v => Assert.Contains(v, farVertices));
         // Written in place: the GPU copy is refreshed, not sent anew.
         Assert.Equal(topology, mesh.topologyVersion);
     }

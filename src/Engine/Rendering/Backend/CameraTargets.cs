@@ -6,7 +6,7 @@ namespace LoopRacer.Engine.Rendering;
 
 /// <summary>
 /// The off-screen pictures of one camera: the scene at render scale, the motion-blur accumulation, and the
-/// half-size pair that the pause blur ping-pongs between. The blurred picture is kept together with the
+/// half-size pair that the pause blur ping-pongs between, the multisampled view and the half-size particle buffers. The blurred picture is kept together with the
 /// camera pose it was made from, so a paused, still camera shows it again without drawing the scene.
 /// </summary>
 internal sealed class CameraTargets : IDisposable
@@ -16,6 +16,7 @@ internal sealed class CameraTargets : IDisposable
     private RenderTexture2D _halfA;
     private RenderTexture2D _halfB;
     private MsaaTarget? _msaa;
+    private HalfSizeParticleTarget? _particles;
     private bool _motionValid;
     private FreezeKey? _frozen;
 
@@ -23,6 +24,9 @@ internal sealed class CameraTargets : IDisposable
 
     /// <summary>The multisampled buffers the view is drawn into before it is resolved (made when first asked for).</summary>
     public MsaaTarget Msaa => _msaa ??= new MsaaTarget();
+
+    /// <summary>The half-size buffers the view's particles are drawn into (made when first asked for).</summary>
+    public HalfSizeParticleTarget Particles => _particles ??= new HalfSizeParticleTarget();
 
     public void InvalidateMotion() => _motionValid = false;
 
@@ -76,6 +80,8 @@ internal sealed class CameraTargets : IDisposable
         Unload(ref _halfB);
         _msaa?.Dispose();
         _msaa = null;
+        _particles?.Dispose();
+        _particles = null;
         _frozen = null;
     }
 

@@ -16,12 +16,21 @@ internal sealed class ParticlePainter
     private readonly GpuTextureCache _textures;
     private readonly List<(float Distance, ParticleSystem System, Material Material, float MaxSize, float NearFade)> _systems = new();
     private (float Depth, int Index)[] _order = new (float, int)[256];
+    private float _coverage;
 
     public ParticlePainter(GpuTextureCache textures) => _textures = textures;
 
-    public int Draw(Camera camera, Frustum view, Vector3 eye, Quaternion rotation)
+    /// <summary>Whether the last <see cref="Draw"/> drew into the half-size buffers.</summary>
+    public bool DrewAtHalfSize { get; private set; }
+
+    /// <summary>
+    /// Draws the particles <paramref name="camera"/> sees: into <paramref name="halfSize"/> and then over the view
+    /// when given and the GL takes it, else straight into the view. Returns how many were drawn.
+    /// </summary>
+    public int Draw(Camera camera, Frustum view, Vector3 eye, Quaternion rotation, HalfSizeParticleTarget? halfSize)
     {
         _systems.Clear();
+        DrewAtHalfSize = false;
         // Half a particle's size over its depth when it is as tall as the whole view (perspective cameras).
         var halfPerDepth = camera.orthographic ? float.PositiveInfinity : MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2f);
         foreach (var ps in RenderRegistry.ParticleSystems)
@@ -47,15 +56,27 @@ internal sealed class ParticlePainter
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        var offView = DrewAtHalfSize = halfSize is { Worthwhile: true } && halfSize.Begin();
         var drawn = 0;
+        _coverage = 0f;
         foreach (var (_, ps, material, maxSize, nearFade) in _systems)
         {
-            Rlgl.SetBlendMode(material.shaderKind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var additive = material.shaderKind == ShaderKind.Additive;
+            if (offView)
+                HalfSizeParticleTarget.UseBlend(additive);
+            else
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             var texture = _textures.Get(material.mainTexture) ?? _textures.SoftDot;
+            // Systems drawn alike share a flush: the blend change above flushes between unlike ones.
             drawn += DrawSystem(ps, material.GetDrawColor(), texture.Id, eye, forward, right, up,
-                sorted: material.shaderKind != ShaderKind.Additive, maxSize * halfPerDepth, nearFade);
-            Rlgl.DrawRenderBatchActive();
+                sorted: !additive, maxSize * halfPerDepth, nearFade);
         }
+        Rlgl.DrawRenderBatchActive();
+        if (offView)
+            halfSize!.Composite();
+        // Each quad's share of the view: its height share squared over the aspect (perspective cameras).
+        var viewsCovered = float.IsFinite(halfPerDepth) ? _coverage / (halfPerDepth * halfPerDepth * camera.aspect) : 0f;
+        halfSize?.Measured(viewsCovered);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -90,6 +111,7 @@ internal sealed class ParticlePainter
             ref readonly var p = ref particles[index];
             var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
             var half = MathF.Min(p.size * ps.SizeScale(p) * 0.5f, maxHalfPerDepth * depth);
+            _coverage += half * half / (depth * depth);
             var c = ps.ColorOf(p);
             var fade = nearFade > fadeEnd ? Math.Clamp((depth - fadeEnd) / (nearFade - fadeEnd), 0f, 1f) : 1f;
             Rlgl.Color4ub(RlConvert.ToByte(c.r * tint.r), RlConvert.ToByte(c.g * tint.g), RlConvert.ToByte(c.b * tint.b),

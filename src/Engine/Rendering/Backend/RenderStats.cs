@@ -16,6 +16,9 @@ public sealed class RenderStats
 
     public int particles { get; internal set; }
 
+    /// <summary>Of <see cref="particles"/>, those drawn at half the view's size and laid over it.</summary>
+    public int particlesAtHalfSize { get; internal set; }
+
     /// <summary>Point and spot lights handed to the lit shader (per camera, summed).</summary>
     public int lights { get; internal set; }
 
@@ -38,7 +41,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        cameras = drawCalls = triangles = visible = particles = lights = meshUploads = meshUpdates = msaaSamples = 0;
+        cameras = drawCalls = triangles = visible = particles = particlesAtHalfSize = lights = meshUploads = meshUpdates = msaaSamples = 0;
         _perCamera.Clear();
     }
 

@@ -44,6 +44,13 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
 
     public RenderStats stats { get; } = new();
 
+    /// <summary>
+    /// How many views' worth of particle pixels make a camera draw its particles at half the view's size and lay
+    /// them over it (a pile-up's smoke is then a quarter of the pixels); 0: always; infinity: never, always
+    /// straight into the view.
+    /// </summary>
+    public float halfSizeParticlesFrom { get; set; } = HalfSizeParticleTarget.DefaultWorthwhileFrom;
+
     /// <summary>Adds a renderer to <paramref name="host"/>: it draws every frame, frees GPU copies after each scene and at quit.</summary>
     public static SceneRenderer Install(WindowHost host)
     {
@@ -159,8 +166,9 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         var scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
         var offscreen = blur != null || motion != null || scale < 0.999f;
         var samples = MsaaTarget.Supported ? QualitySettings.antiAliasing : 0;
+        var particlesAtHalfSize = float.IsFinite(halfSizeParticlesFrom) && camera.drawsEffects && HalfSizeParticleTarget.Supported;
         CameraTargets? targets = null;
-        if ((offscreen || samples > 1) && !_targets.TryGetValue(camera, out targets))
+        if ((offscreen || samples > 1 || particlesAtHalfSize) && !_targets.TryGetValue(camera, out targets))
             _targets[camera] = targets = new CameraTargets();
         if (targets != null)
         {
@@ -199,7 +207,10 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         }
 
         Clear(camera);
-        DrawWorld(camera, (float)vw / vh);
+        var particleTarget = particlesAtHalfSize ? targets!.Particles : null;
+        if (particleTarget != null)
+            particleTarget.WorthwhileFrom = halfSizeParticlesFrom;
+        DrawWorld(camera, (float)vw / vh, particleTarget);
         if (camera.drawsEffects)
             LensFlarePainter.Draw(camera, tw, th, _textures!.SoftDot);
 
@@ -250,7 +261,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         }
     }
 
-    private void DrawWorld(Camera camera, float aspect)
+    private void DrawWorld(Camera camera, float aspect, HalfSizeParticleTarget? particleTarget)
     {
         var t = camera.transform;
         var eye = t.position;
@@ -315,7 +326,12 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         }
         _shaders.EndPass();
         if (camera.drawsEffects)
-            stats.particles += _particles!.Draw(camera, frustum, eye, rotation);
+        {
+            var drawn = _particles!.Draw(camera, frustum, eye, rotation, particleTarget);
+            stats.particles += drawn;
+            if (_particles.DrewAtHalfSize)
+                stats.particlesAtHalfSize += drawn;
+        }
         DrawDebugLines();
         ViewSetup.End3D();
     }

@@ -23,10 +23,10 @@ internal sealed unsafe class HalfSizeParticleTarget : IDisposable
     private const int GlFuncAdd = 0x8006;
 
     /// <summary>
-    /// The smoke on a race's grid covers 3–6 views and is about as dear either way; a pile-up's covers 40–180,
-    /// and the rasteriser's share of the frame drops with the buffers.
+    /// A view's worth: a few far puffs are not worth the two waits; the smoke on a race's grid (3–6 views) already
+    /// is, and a pile-up's (40–180 views) is where the frame's time goes.
     /// </summary>
-    public const float DefaultWorthwhileFrom = 8f;
+    public const float DefaultWorthwhileFrom = 1f;
 
     private static GlFramebufferApi? Api => GlFramebufferApi.Instance;
 

@@ -23,7 +23,7 @@ public sealed partial class SceneRenderer
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
         Clear(camera);
-        DrawWorld(camera, (float)vw / vh);
+        DrawWorld(camera, (float)vw / vh, particleTarget: null);
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         ViewSetup.RestoreScreen();

@@ -17,7 +17,8 @@ namespace LoopRacer.Bench.Race;
 /// `--window-seconds S` (default 20) of racing (game time, 1/60 s a frame): frame time p50/p99/max, CPU time and draws per frame.
 /// `--slow-shots DIR` saves there a screenshot of some of the windowed run's frames slower than 33 ms (each shot stalls
 /// the frames after it: their timings are not the game's).
-/// `--breakdown` writes, after each run, where its racing part's time went (µs per physics step) to standard error.
+/// `--breakdown` writes, after each run, where its racing part's time went (µs per physics step) to standard error,
+/// and for the windowed run what the cameras saw by part (`--breakdown-by parts,distance` as for `frames`).
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -52,6 +53,9 @@ public sealed class RaceBenchmark : IBenchmark
         var loadAtStart = BenchArgs.LoadAverage();
         var window = args.Contains("--window");
         var breakdown = args.Contains("--breakdown");
+        var by = BenchArgs.Option(args, "--breakdown-by")?.Split(',') ?? [];
+        Frames.VisibleBreakdown.CarParts = by.Contains("parts");
+        Frames.VisibleBreakdown.DistanceBands = by.Contains("distance");
         var windowSeconds = float.Parse(BenchArgs.Option(args, "--window-seconds") ?? "20", CultureInfo.InvariantCulture);
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -76,7 +80,7 @@ public sealed class RaceBenchmark : IBenchmark
         if (window)
         {
             foreach (var (what, scene, level) in races)
-                windowed[what] = new WindowedRaceRun(what, scene, level, seed, windowSeconds, BenchArgs.Option(args, "--slow-shots")).Run();
+                windowed[what] = new WindowedRaceRun(what, scene, level, seed, windowSeconds, BenchArgs.Option(args, "--slow-shots"), breakdown).Run();
         }
         Write(results, loadAtStart, errors, windowed);
         return results.All(r => r.Runs.All(f => f.Error == null)) ? 0 : 1;

@@ -20,7 +20,7 @@ namespace LoopRacer.Bench.Race;
 /// took, so the run draws the same race as the headless one with that seed (a pile-up where that race has one)
 /// and two builds are timed on the same frames.
 /// </summary>
-internal sealed class WindowedRaceRun(string what, int? scene, int? level, int seed, float seconds, string? slowShots = null)
+internal sealed class WindowedRaceRun(string what, int? scene, int? level, int seed, float seconds, string? slowShots = null, bool breakdown = false)
 {
     private const double SlowShotMs = 33;
     private const int MaxSlowShots = 12;
@@ -80,6 +80,7 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         var shotsTaken = 0;
         var lastShot = -SlowShotGap - 1;
         var cameras = new Frames.CameraTally();
+        var parts = breakdown ? new Frames.VisibleBreakdown() : null;
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         // Game seconds (1/60 s a frame): both builds of a comparison time the same frames.
         var frameCount = (int)MathF.Round(seconds / HeadlessHost.FrameTime);
@@ -100,6 +101,7 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
                 host.RequestScreenshot(Path.Combine(slowShots, $"{what}-slow-{frames.Count:00000}-{ms:0}ms-{renderer.stats.particles}p.png"));
             }
             cameras.Add(renderer.stats);
+            parts?.Sample(Camera.allCameras);
         }
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
         var sorted = frames.OrderBy(f => f.Ms).ToList();
@@ -127,5 +129,7 @@ internal sealed class WindowedRaceRun(string what, int? scene, int? level, int s
         json.WriteEndObject();
         Console.Error.WriteLine($"{what} window: {frames.Count} frames, p50 {P(50):0.00} ms, p99 {P(99):0.00} ms, cpu {cpuMs / Math.Max(1, frames.Count):0.0} ms/frame, " +
                                 $"{frames.Average(f => f.Draws):0} draws ({slowest.Average(f => f.Draws):0} in the slowest 1%); by camera: {cameras.Summary}; median interface {Frames.FramePhases.Median(phases.InterfaceMs):0.00} ms\n  {phases.SlowReport()}");
+        if (parts != null)
+            Console.Error.WriteLine($"{what} window, what the cameras saw per frame: {parts.Report()}");
     }
 }

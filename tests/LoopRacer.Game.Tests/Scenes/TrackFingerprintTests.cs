@@ -16,12 +16,12 @@ namespace LoopRacer.Game.Tests.Scenes;
 public sealed class TrackFingerprintTests
 {
     [Theory]
-    [InlineData(1, "3B8069C6894D808E")]
-    [InlineData(2, "4A647E3CB7B4D024")]
-    [InlineData(3, "017AD79A08A5D0D4")]
-    [InlineData(4, "57D38B3B55D80605")]
-    [InlineData(5, "ED050727B1B1610B")]
-    [InlineData(7, "074F2BB3D5520737")]
+    [InlineData(1, "EDC7473F8303E786")]
+    [InlineData(2, "B517AC7354A4C33E")]
+    [InlineData(3, "41A8D1BAC4E84207")]
+    [InlineData(4, "3DBF4B48A5C7E42D")]
+    [InlineData(5, "82B464D0AEAD1532")]
+    [InlineData(7, "8E405569C053A765")]
     public void A_shipped_track_builds_to_the_recorded_meshes_and_colliders(int mapId, string expected)
     {
         using var t = BuiltTrack.Of(mapId);

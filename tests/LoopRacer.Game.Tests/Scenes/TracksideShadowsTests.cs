@@ -42,6 +42,8 @@ public sealed class TracksideShadowsTests
             var box = cell.GetComponent<MeshFilter>()!.sharedMesh!.bounds;
             Assert.True(box.size.X <= TracksideShadows.CellSize + 40f && box.size.Z <= TracksideShadows.CellSize + 40f,
                 $"map{mapId}: a square of footprints spans {box.size}");
+            // Seen from the chase camera's height a footprint far away is under a pixel: the squares are not drawn there.
+            Assert.InRange(cell.GetComponent<MeshRenderer>()!.maxDrawDistance, 100f, 250f);
         }
         // The finish gate's legs have their own small mesh under the gate, so it hides with the gate.
         var finishLegs = Assert.Single(objects, o => o.name == TracksideShadows.FinishGateName);

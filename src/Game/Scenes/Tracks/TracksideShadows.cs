@@ -28,6 +28,12 @@ internal static class TracksideShadows
     /// <summary>Side of a square of footprints, in metres: a view sees a few of them.</summary>
     public const float CellSize = 100f;
 
+    /// <summary>
+    /// Metres beyond which a square's footprints are not drawn: a tree's soft footprint is a pixel tall at 200 m
+    /// seen from the chase camera's height, and a view across the infield saw 19 squares past 300 m.
+    /// </summary>
+    public const float DrawDistance = 200f;
+
     /// <summary>Height above the ground or the road: over the verges and the lamp pools' ribbon, under any car.</summary>
     private const float Lift = 0.05f;
 
@@ -88,6 +94,7 @@ internal static class TracksideShadows
                 continue;
             var cell = TrackMaterials.MeshObject(shadows.transform, CellName, b.ToMesh($"{CellName} {x},{z}"), material);
             cell.layer = TrackLayers.CloseGroundDetail;
+            cell.GetComponent<MeshRenderer>()!.maxDrawDistance = DrawDistance;
         }
         if (finishGate != null)
         {

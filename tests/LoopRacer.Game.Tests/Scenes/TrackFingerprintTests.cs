@@ -16,12 +16,12 @@ namespace LoopRacer.Game.Tests.Scenes;
 public sealed class TrackFingerprintTests
 {
     [Theory]
-    [InlineData(1, "EDC7473F8303E786")]
-    [InlineData(2, "B517AC7354A4C33E")]
-    [InlineData(3, "41A8D1BAC4E84207")]
-    [InlineData(4, "3DBF4B48A5C7E42D")]
-    [InlineData(5, "82B464D0AEAD1532")]
-    [InlineData(7, "8E405569C053A765")]
+    [InlineData(1, "456EB71F428B3C8C")]
+    [InlineData(2, "E465F8E05305E2D2")]
+    [InlineData(3, "3EA469B9726E8CBF")]
+    [InlineData(4, "1AFED81978D358A2")]
+    [InlineData(5, "B678AA5D2A9B54CB")]
+    [InlineData(7, "972DD40E3FDA9D8D")]
     public void A_shipped_track_builds_to_the_recorded_meshes_and_colliders(int mapId, string expected)
     {
         using var t = BuiltTrack.Of(mapId);

@@ -6,11 +6,19 @@ namespace LoopRacer.Game.Scenes.Tracks;
 
 /// <summary>
 /// Places the track file's scenery. Optional pieces are thinned to the quality level's scenery density;
-/// everything that stays is merged into a few big meshes. At night the lamps glow, and where each lamp's
-/// light sits is handed back for the pools of light on the road (<see cref="LampPools"/>).
+/// everything that stays is merged into a few big meshes, each with a look from afar (<see cref="FarDistance"/>,
+/// <see cref="SceneryMeshes.Far"/>): a view across an infield saw 13 thousand scenery triangles past 300 m. At
+/// night the lamps glow, and where each lamp's light sits is handed back for the pools of light on the road
+/// (<see cref="LampPools"/>).
 /// </summary>
 internal static class SceneryBuilder
 {
+    /// <summary>
+    /// Metres from a merged area's middle beyond which its pieces are drawn from their far looks: the area's nearest
+    /// pieces are then some 220 m away, where a pine is a dozen pixels tall and a bush two.
+    /// </summary>
+    public const float FarDistance = 300f;
+
     /// <summary>Golden-ratio steps spread the kept fraction evenly over the list, the same at every run.</summary>
     private const float Spread = 0.618034f;
 
@@ -19,6 +27,8 @@ internal static class SceneryBuilder
         var root = TrackMaterials.Group(parent, "Scenery");
         var night = track.Environment.Night;
         var models = new Dictionary<(string, int), SceneryModel?>();
+        var farMeshes = new Dictionary<MeshRenderer, Mesh?>(ReferenceEqualityComparer.Instance);
+        var farModels = new Dictionary<Mesh, Mesh?>(ReferenceEqualityComparer.Instance);
         var unknown = new HashSet<string>();
         for (var i = 0; i < track.Scenery.Length; i++)
         {
@@ -36,7 +46,11 @@ internal static class SceneryBuilder
             go.transform.SetPositionAndRotation(item.Position, EulerMath.FromEuler(0, item.Yaw, 0));
             go.transform.localScale = new Vector3(item.Scale);
             go.AddComponent<MeshFilter>().sharedMesh = model.Solid;
-            go.AddComponent<MeshRenderer>().sharedMaterial = materials.Surface;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.sharedMaterial = materials.Surface;
+            if (!farModels.TryGetValue(model.Solid, out var far))
+                farModels[model.Solid] = far = SceneryMeshes.Far(item.Kind, i % 3, model.Solid);
+            farMeshes[renderer] = far;
             if (model.Glow != null)
             {
                 var glow = TrackMaterials.MeshObject(go.transform, item.Kind + " glow", model.Glow, materials.Glow);
@@ -47,7 +61,8 @@ internal static class SceneryBuilder
         }
         foreach (var kind in unknown)
             Log.Warning($"track map{track.MapId}: scenery kind '{kind}' is unknown; those pieces are left out");
-        StaticBatchingUtility.Combine(root);
+        // A piece the builder did not place (a glow) keeps its own mesh from afar.
+        StaticBatchingUtility.Combine(root, 120f, r => farMeshes.TryGetValue(r, out var far) ? far : r.GetComponent<MeshFilter>()?.sharedMesh, FarDistance);
         return root;
     }
 

@@ -42,6 +42,53 @@ internal static class SceneryMeshes
         _ => null,
     };
 
+    /// <summary>
+    /// How a piece of <paramref name="kind"/> looks from afar (<see cref="SceneryBuilder.FarDistance"/>): a pine as
+    /// one cone on a stub of trunk, a tree as one diamond of a crown on its trunk (a sixth to a quarter of their
+    /// triangles); null for pieces too small to see there (bushes, rocks, cones, tyre stacks, lamp posts), which
+    /// are left out; <paramref name="near"/> itself for the rest.
+    /// </summary>
+    public static Mesh? Far(string kind, int variant, Mesh near) => kind switch
+    {
+        "pine" => FarPine(variant),
+        "tree" => FarTree(variant),
+        "bush" or "rock" or "cone" or "tyres" or "lamp" => null,
+        _ => near,
+    };
+
+    private static Mesh FarPine(int v)
+    {
+        var b = new MeshBuilder { color = Bark };
+        LowPoly.Column(b, Vector3.Zero, 0.3f, 0.2f, 1.6f, 3, caps: false);
+        b.color = LowPoly.Vary(Needles, v, 0.12f);
+        LowPoly.Cone(b, new Vector3(0, 1.4f, 0), 2.4f, 6.1f, 5);
+        return b.ToMesh("Far pine");
+    }
+
+    private static Mesh FarTree(int v)
+    {
+        var b = new MeshBuilder { color = Bark };
+        LowPoly.Column(b, Vector3.Zero, 0.32f, 0.22f, 3.0f, 3, caps: false);
+        b.color = LowPoly.Vary(Leaves, v, 0.14f);
+        Diamond(b, new Vector3(0.3f, 4.2f, 0.2f), new Vector3(2.9f, 2.5f, 2.9f));
+        return b.ToMesh("Far tree");
+    }
+
+    /// <summary>Eight faces round <paramref name="centre"/> reaching <paramref name="radii"/> along each axis.</summary>
+    private static void Diamond(MeshBuilder b, Vector3 centre, Vector3 radii)
+    {
+        var side = new[] { Vector3.UnitX * radii.X, Vector3.UnitZ * radii.Z, -Vector3.UnitX * radii.X, -Vector3.UnitZ * radii.Z };
+        var top = centre + Vector3.UnitY * radii.Y;
+        var bottom = centre - Vector3.UnitY * radii.Y;
+        for (var i = 0; i < 4; i++)
+        {
+            var p0 = centre + side[i];
+            var p1 = centre + side[(i + 1) % 4];
+            LowPoly.Triangle(b, p0, p1, top, centre);
+            LowPoly.Triangle(b, p0, p1, bottom, centre);
+        }
+    }
+
     private static Mesh Pine(int v)
     {
         var b = new MeshBuilder { color = Bark };

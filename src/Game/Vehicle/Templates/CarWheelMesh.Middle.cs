@@ -36,13 +36,7 @@ internal static partial class CarWheelMesh
         SlotMeshBuilder.Polygon(b, barrel, Vector3.UnitX);
 
         b.color = Engine.Color.white;
-        for (var i = 0; i < FarSegments; i++)
-        {
-            var a0 = MathF.Tau * i / FarSegments;
-            var a1 = MathF.Tau * (i + 1) / FarSegments;
-            SlotMeshBuilder.Quad(b, Ring(a0, rimRadius, face + 0.012f), Ring(a1, rimRadius, face + 0.012f), Ring(a1, rimRadius * 0.86f, face),
-                Ring(a0, rimRadius * 0.86f, face), Vector3.UnitX);
-        }
+        RimLip(b, FarSegments, rimRadius, face);
         var hub = rimRadius * 0.2f;
         switch (style)
         {

@@ -56,14 +56,7 @@ internal static partial class CarWheelMesh
     {
         var b = new MeshBuilder();
         var face = tyreWidth / 2 - RimInset;
-        // Rim lip: a bright ring at the rim's edge.
-        for (var i = 0; i < Segments; i++)
-        {
-            var a0 = MathF.Tau * i / Segments;
-            var a1 = MathF.Tau * (i + 1) / Segments;
-            SlotMeshBuilder.Quad(b, Ring(a0, rimRadius, face + 0.012f), Ring(a1, rimRadius, face + 0.012f), Ring(a1, rimRadius * 0.86f, face),
-                Ring(a0, rimRadius * 0.86f, face), Vector3.UnitX);
-        }
+        RimLip(b, Segments, rimRadius, face);
         var hub = rimRadius * 0.2f;
         switch (style)
         {
@@ -142,6 +135,18 @@ internal static partial class CarWheelMesh
             face.Add(Ring(MathF.Tau * i / FarSegments, rimRadius, half - RimInset));
         SlotMeshBuilder.Polygon(b, face, Vector3.UnitX);
         return Side(b.ToMesh("FarWheel"), right);
+    }
+
+    /// <summary>The rim lip: a bright ring at the rim's edge, in <paramref name="segments"/> pieces round the axle.</summary>
+    private static void RimLip(MeshBuilder b, int segments, float rimRadius, float face)
+    {
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            SlotMeshBuilder.Quad(b, Ring(a0, rimRadius, face + 0.012f), Ring(a1, rimRadius, face + 0.012f), Ring(a1, rimRadius * 0.86f, face),
+                Ring(a0, rimRadius * 0.86f, face), Vector3.UnitX);
+        }
     }
 
     /// <summary>A point on a circle of radius <paramref name="r"/> around the axle, <paramref name="x"/> along it.</summary>

@@ -80,7 +80,7 @@ internal sealed class FramePhases
             Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, update, FrameLoop.Current?.LastFixedStepsTime.TotalMilliseconds ?? 0, scene, _sceneCpuMs, rest, steps,
             GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart, _allocatedAtDraw - _allocatedAtStart,
             _allocatedAtSceneDone - _allocatedAtDraw,
-            GC.CollectionCount(0) - _gen0AtStart, GC.CollectionCount(2) - _gen2AtStart, stats.meshUploads, stats.meshUpdates, stats.drawCalls, stats.triangles, Frames.Count));
+            GC.CollectionCount(0) - _gen0AtStart, GC.CollectionCount(2) - _gen2AtStart, stats.meshUploads, stats.meshUpdates, stats.drawCalls, stats.triangles, Frames.Count, stats.particles, stats.particlesAtHalfSize));
     }
 
     public void Clear()
@@ -110,7 +110,7 @@ internal sealed class FramePhases
         var byStep = Frames.GroupBy(f => Math.Min(f.Steps, 2)).OrderBy(g => g.Key)
             .Select(g => $"{g.Key} steps: {g.Count()} frames, median update {Median(g.Select(f => f.UpdateMs).ToList()):0.00} ms, total {Median(g.Select(f => f.TotalMs).ToList()):0.00} ms");
         var worst = string.Join("\n  ", slow.Take(12).Select(f =>
-            $"{f.TotalMs:0.0} ms = u {f.UpdateMs:0.0} (fixed {f.FixedMs:0.0}) + s {f.SceneMs:0.0} (busy {f.SceneCpuMs:0.0}) + r {f.RestMs:0.0}, steps {f.Steps}, alloc {f.AllocatedBytes / 1024} KB, gen0 {f.Gen0} gen2 {f.Gen2}, uploads {f.MeshUploads} updates {f.MeshUpdates}, {f.DrawCalls} draws {f.Triangles} tris, frame {f.Index}"));
+            $"{f.TotalMs:0.0} ms = u {f.UpdateMs:0.0} (fixed {f.FixedMs:0.0}) + s {f.SceneMs:0.0} (busy {f.SceneCpuMs:0.0}) + r {f.RestMs:0.0}, steps {f.Steps}, alloc {f.AllocatedBytes / 1024} KB, gen0 {f.Gen0} gen2 {f.Gen2}, uploads {f.MeshUploads} updates {f.MeshUpdates}, {f.DrawCalls} draws {f.Triangles} tris, {f.Particles} particles ({f.ParticlesAtHalfSize} at half size), frame {f.Index}"));
         return Line("all", Frames) + "\n  " + Line("slowest", slow) + "\n  " + string.Join("\n  ", byStep) + "\n  worst:\n  " + worst;
     }
 
@@ -130,7 +130,8 @@ internal sealed class FramePhases
         public long Nanoseconds;
     }
 
-    internal readonly record struct FrameRecord(double TotalMs, double UpdateMs, double FixedMs, double SceneMs, double SceneCpuMs, double RestMs, int Steps, long AllocatedBytes, long UpdateBytes, long SceneBytes, int Gen0, int Gen2, int MeshUploads, int MeshUpdates, int DrawCalls, int Triangles, int Index);
+    internal readonly record struct FrameRecord(double TotalMs, double UpdateMs, double FixedMs, double SceneMs, double SceneCpuMs, double RestMs, int Steps, long AllocatedBytes, long UpdateBytes, long SceneBytes, int Gen0, int Gen2, int MeshUploads, int MeshUpdates, int DrawCalls, int Triangles, int Index,
+        int Particles = 0, int ParticlesAtHalfSize = 0);
 
     private sealed class Mark(int order, Action at) : IDrawLayer
     {

@@ -83,6 +83,50 @@ internal sealed class ParticlePainter
         return drawn;
     }
 
+    /// <summary>
+    /// Goes once through the half-size path with an invisible puff of each blend: the software rasteriser builds
+    /// its pixel code for each new blend and buffer the first time they are drawn, which mid-race (the first heavy
+    /// smoke of a start) was a frame of 35-40 ms.
+    /// </summary>
+    public void WarmUpHalfSize(HalfSizeParticleTarget target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        if (target.Begin())
+        {
+            foreach (var additive in new[] { false, true })
+            {
+                HalfSizeParticleTarget.UseBlend(additive);
+                InvisiblePuff();
+            }
+            Rlgl.DrawRenderBatchActive();
+            target.Composite();
+        }
+        foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
+        {
+            Rlgl.SetBlendMode(blend);
+            InvisiblePuff();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void InvisiblePuff()
+    {
+        Rlgl.SetTexture(_textures.SoftDot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 0);
+        Vertex(new Vector3(0, 0, 0), 0, 0);
+        Vertex(new Vector3(0, 2, 0), 0, 1);
+        Vertex(new Vector3(2, 2, 0), 1, 1);
+        Vertex(new Vector3(2, 0, 0), 1, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
     private int DrawSystem(ParticleSystem ps, Color tint, uint textureId, Vector3 eye, Vector3 forward, Vector3 right,
         Vector3 up, bool sorted, float maxHalfPerDepth, float nearFade)
     {

@@ -7,8 +7,9 @@ public sealed partial class SceneRenderer
     /// <summary>
     /// The first drawn frame of a scene sends every renderer's mesh and texture to the GPU (those of inactive
     /// and disabled renderers too, far looks brought up to date first) and compiles the mesh shaders for up to
-    /// the quality's lamp count. Made when first drawn instead, each was a spike mid-race: a piece of scenery
-    /// coming into view, a car's first far look, a shader for one more lamp at night.
+    /// the quality's lamp count, and goes once through the half-size smoke path of each camera that draws
+    /// particles. Made when first drawn instead, each was a spike mid-race: a piece of scenery coming into view,
+    /// a car's first far look, a shader for one more lamp at night, the first heavy smoke.
     /// </summary>
     private void WarmUp()
     {
@@ -28,5 +29,16 @@ public sealed partial class SceneRenderer
             }
         }
         _shaders!.WarmUp(QualitySettings.pixelLightCount);
+        if (!HalfSizeParticleTarget.Supported || !float.IsFinite(halfSizeParticlesFrom))
+            return;
+        foreach (var camera in RenderRegistry.Cameras.ToArray())
+        {
+            if (!camera.isActiveAndEnabled || !camera.drawsEffects || camera.targetTexture != null)
+                continue;
+            if (!_targets.TryGetValue(camera, out var targets))
+                _targets[camera] = targets = new CameraTargets();
+            _particles!.WarmUpHalfSize(targets.Particles);
+        }
+        ViewSetup.RestoreScreen();
     }
 }

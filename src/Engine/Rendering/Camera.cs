@@ -56,6 +56,12 @@ public sealed class Camera : Behaviour
     /// </summary>
     public int maxPixelLights { get; set; } = -1;
 
+    /// <summary>
+    /// Draws every level-of-detail group (<see cref="LodGroup"/>) in its nearest look, whatever the distance: for a
+    /// picture meant to last, such as a map drawn once from high above, whose far corners must not look simpler.
+    /// </summary>
+    public bool nearestLook { get; set; }
+
     private Texture2D? _targetTexture;
 
     /// <summary>

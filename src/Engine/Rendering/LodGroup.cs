@@ -89,9 +89,9 @@ public sealed class LodGroup : Component
     internal bool IsInFarLook(Renderer renderer) => renderer.IsInLook(_looks.Length - 1);
 
     /// <summary>Whether a camera at <paramref name="eye"/> draws <paramref name="renderer"/>, one of this group's.</summary>
-    internal bool Draws(Renderer renderer, Vector3 eye)
+    internal bool Draws(Renderer renderer, Vector3 eye, bool nearestLook = false)
     {
-        var look = LookSeenFrom(eye);
+        var look = nearestLook ? 0 : LookSeenFrom(eye);
         if (!renderer.IsInLook(look))
             return false;
         _looks[look].beforeDraw?.Invoke();

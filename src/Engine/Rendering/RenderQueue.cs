@@ -18,9 +18,10 @@ public sealed class RenderQueue
     public List<DrawItem> transparent { get; } = new();
 
     public void Build(Camera camera, IReadOnlyList<Renderer> renderers) =>
-        Build(camera.GetFrustum(), camera.transform.position, camera.cullingMask, renderers);
+        Build(camera.GetFrustum(), camera.transform.position, camera.cullingMask, renderers, camera.nearestLook);
 
-    public void Build(Frustum view, Vector3 eye, int cullingMask, IReadOnlyList<Renderer> renderers)
+    /// <param name="nearestLook">Every level-of-detail group in its nearest look, whatever the distance.</param>
+    public void Build(Frustum view, Vector3 eye, int cullingMask, IReadOnlyList<Renderer> renderers, bool nearestLook = false)
     {
         opaque.Clear();
         transparent.Clear();
@@ -28,7 +29,7 @@ public sealed class RenderQueue
         {
             if (r is not MeshRenderer mr || !r.IsDrawable || (cullingMask & (1 << r.gameObject.layer)) == 0)
                 continue;
-            if (r.lodGroup is { } lod && !lod.Draws(r, eye))
+            if (r.lodGroup is { } lod && !lod.Draws(r, eye, nearestLook))
                 continue;
             if (mr.Mesh is not { } mesh || mesh.isDestroyed || mesh.vertexCount == 0)
                 continue;

@@ -38,9 +38,10 @@ public sealed class StaticBatchingTests : IDisposable
         return (root, material);
     }
 
-    private static string[] Drawn(float cameraDistance)
+    private static string[] Drawn(float cameraDistance, bool nearestLook = false)
     {
         var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.nearestLook = nearestLook;
         camera.farClipPlane = 5000f;
         camera.transform.position = new Vector3(20, 2, 15 - cameraDistance);
         var queue = new RenderQueue();
@@ -71,5 +72,17 @@ public sealed class StaticBatchingTests : IDisposable
         // The lone piece gets both looks too: its own area's far look is the simple mesh.
         Assert.Contains(root.GetComponentsInChildren<MeshRenderer>(), r => r.name.StartsWith("Combined Far Mesh") && r.bounds.center.X > 400);
         Assert.Throws<ArgumentOutOfRangeException>(() => StaticBatchingUtility.Combine(root, 120f, _ => null, 0f));
+        // A camera that asks for the nearest looks (a map drawn once from high above) sees the full pieces at any distance.
+        Assert.StartsWith("Combined Mesh (stone)", Assert.Single(Drawn(400f, nearestLook: true)));
+    }
+
+    [Fact]
+    public void An_area_whose_pieces_look_the_same_from_afar_keeps_one_look()
+    {
+        var (root, _) = Scene();
+        StaticBatchingUtility.Combine(root, 120f, r => r.name == "lone" ? Simple : r.GetComponent<MeshFilter>()!.sharedMesh, 300f);
+        Assert.DoesNotContain(root.GetComponentsInChildren<MeshRenderer>(), r => r.name.StartsWith("Combined Far Mesh") && r.bounds.center.X < 100);
+        Assert.StartsWith("Combined Mesh (stone)", Assert.Single(Drawn(400f)));
+        Assert.Contains(root.GetComponentsInChildren<MeshRenderer>(), r => r.name.StartsWith("Combined Far Mesh") && r.bounds.center.X > 400);
     }
 }

@@ -342,6 +342,7 @@ public sealed class HudTests
         var texture = picture.picture!;
         Assert.True(texture.isRenderTarget);
         Assert.Equal(0, camera.maxPixelLights);
+        Assert.True(camera.nearestLook, "the picture's far corners are drawn as near ones, not in the track's far looks");
         Assert.True(Math.Max(texture.width, texture.height) <= MiniMapPicture.MaxSide);
 
         var quad = GameObject.Find(MiniMapPicture.QuadName)!;

@@ -16,12 +16,12 @@ namespace LoopRacer.Game.Tests.Scenes;
 public sealed class TrackFingerprintTests
 {
     [Theory]
-    [InlineData(1, "456EB71F428B3C8C")]
-    [InlineData(2, "E465F8E05305E2D2")]
-    [InlineData(3, "3EA469B9726E8CBF")]
-    [InlineData(4, "1AFED81978D358A2")]
-    [InlineData(5, "B678AA5D2A9B54CB")]
-    [InlineData(7, "972DD40E3FDA9D8D")]
+    [InlineData(1, "43A59EA4629F152C")]
+    [InlineData(2, "0035529FDFA5832B")]
+    [InlineData(3, "AA714A7F98474DE6")]
+    [InlineData(4, "CE436EF7875592C8")]
+    [InlineData(5, "71A3D469A3B2E505")]
+    [InlineData(7, "A836CD64580B013F")]
     public void A_shipped_track_builds_to_the_recorded_meshes_and_colliders(int mapId, string expected)
     {
         using var t = BuiltTrack.Of(mapId);

@@ -269,7 +269,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
         var view = CameraMath.View(eye, rotation);
         var projection = camera.ProjectionFor(aspect);
         var frustum = new Frustum(view * projection);
-        _queue.Build(frustum, eye, camera.cullingMask, RenderRegistry.Renderers);
+        _queue.Build(frustum, eye, camera.cullingMask, RenderRegistry.Renderers, camera.nearestLook);
         var lightCount = Math.Min(QualitySettings.pixelLightCount, ShaderSources.MaxLights);
         if (camera.maxPixelLights >= 0)
             lightCount = Math.Min(lightCount, camera.maxPixelLights);

@@ -46,7 +46,8 @@ public static class StaticBatchingUtility
             foreach (var (r, _) in list)
                 r.enabled = false;
             merged += list.Count;
-            if (farMeshOf == null)
+            // An area whose pieces all look the same from afar keeps one look: it is not stored twice.
+            if (farMeshOf == null || list.All(p => ReferenceEquals(farMeshOf(p.R), p.M)))
                 continue;
             var far = MergeInto(root, list.Select(p => (p.R, farMeshOf(p.R))), rootInverse, mat, layer, "Combined Far Mesh");
             var box = near.Select(r => r.bounds).Aggregate((a, b) =>

@@ -83,6 +83,7 @@ public sealed class MiniMapPicture : Behaviour
         camera.cullingMask = miniMap.cullingMask & ~(1 << MiniMapMarkers.Layer);
         camera.drawsEffects = false;
         camera.maxPixelLights = 0;
+        camera.nearestLook = true;
         camera.depth = miniMap.depth - 1;
         go.transform.position = new Vector3(centre.X, planeY + MiniMap.HeightAbovePlane, centre.Y);
         go.transform.eulerAngles = new Vector3(90f, 0f, 0f);

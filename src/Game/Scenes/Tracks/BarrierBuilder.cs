@@ -26,7 +26,12 @@ internal static class BarrierBuilder
     private static readonly Color Steel = new(0.72f, 0.74f, 0.77f);
     private static readonly Color Post = new(0.35f, 0.36f, 0.38f);
 
-    public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
+    /// <summary>
+    /// Builds the barriers; each concrete wall piece's look from afar goes into <paramref name="farMeshes"/>: its
+    /// road side and its back as one face each over every other sample (a quarter of the triangles). Walls were
+    /// half the track surfaces' triangles, and past 250 m their top and foot are under a pixel.
+    /// </summary>
+    public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials, Dictionary<MeshRenderer, Mesh?> farMeshes)
     {
         var root = TrackMaterials.Group(parent, "Barriers");
         foreach (var side in new[] { TrackSide.Left, TrackSide.Right })
@@ -36,11 +41,19 @@ internal static class BarrierBuilder
                 foreach (var (a, b) in frames.Chunks(from, to, ChunkSteps))
                 {
                     var mb = new MeshBuilder();
+                    MeshBuilder? far = null;
                     if (style == "armco")
+                    {
                         AddRail(mb, frames, a, b, side);
+                    }
                     else
+                    {
                         AddWall(mb, frames, a, b, side);
-                    TrackMaterials.MeshObject(root.transform, $"Barrier {side} {style}", mb.ToMesh("Barrier"), materials.Surface);
+                        AddFarWall(far = new MeshBuilder(), frames, a, b, side);
+                    }
+                    var piece = TrackMaterials.MeshObject(root.transform, $"Barrier {side} {style}", mb.ToMesh("Barrier"), materials.Surface);
+                    if (far != null)
+                        farMeshes[piece.GetComponent<MeshRenderer>()!] = far.ToMesh("Far barrier");
                 }
             }
             AddSolids(root.transform, frames, side);
@@ -81,6 +94,26 @@ internal static class BarrierBuilder
                 b.AddQuad(back0 + up * WallHeight, back1 + up * WallHeight, back1 - up * 1.5f, back0 - up * 1.5f, -n);
             }
             previous = i;
+        }
+    }
+
+    /// <summary>The wall from afar: its road side from foot to top and its back, over every other sample and the last.</summary>
+    private static void AddFarWall(MeshBuilder b, TrackFrames frames, int from, int to, TrackSide side)
+    {
+        var samples = frames.Range(from, to).ToList();
+        var kept = samples.Where((_, k) => k % 2 == 0 || k == samples.Count - 1).ToList();
+        var up = Vector3.UnitY;
+        for (var k = 1; k < kept.Count; k++)
+        {
+            var (p0, n0) = Foot(frames, kept[k - 1], side);
+            var (p1, n1) = Foot(frames, kept[k], side);
+            var n = Vector3.Normalize(n0 + n1);
+            b.color = Concrete;
+            b.AddQuad(p0 - up * 0.4f, p1 - up * 0.4f, p1 + up * WallHeight, p0 + up * WallHeight, n);
+            b.color = ConcreteBase;
+            var back0 = p0 - n0 * WallTop;
+            var back1 = p1 - n1 * WallTop;
+            b.AddQuad(back0 + up * WallHeight, back1 + up * WallHeight, back1 - up * 1.5f, back0 - up * 1.5f, -n);
         }
     }
 

@@ -11,6 +11,9 @@ public static class TrackBuilder
     /// <summary>Metres on a side of the squares the road, verges and barriers are merged by for drawing.</summary>
     public const float SurfaceCell = 40f;
 
+    /// <summary>Metres from a stretch of the track's surfaces beyond which its walls are drawn from their far look.</summary>
+    public const float SurfaceFarDistance = 250f;
+
     /// <summary>Builds the whole track; <paramref name="sceneryDensity"/> defaults to the quality level's.</summary>
     public static RaceTrack Build(TrackData track, float? sceneryDensity = null)
     {
@@ -26,9 +29,11 @@ public static class TrackBuilder
         StartupTimeline.Mark("road");
         VergeBuilder.Build(surfaces.transform, track, frames, materials);
         StartupTimeline.Mark("verges");
-        BarrierBuilder.Build(surfaces.transform, track, frames, materials);
+        var farMeshes = new Dictionary<MeshRenderer, Mesh?>(ReferenceEqualityComparer.Instance);
+        BarrierBuilder.Build(surfaces.transform, track, frames, materials, farMeshes);
         StartupTimeline.Mark("barriers");
-        StaticBatchingUtility.Combine(surfaces, SurfaceCell);
+        StaticBatchingUtility.Combine(surfaces, SurfaceCell, r => farMeshes.TryGetValue(r, out var far) ? far : r.GetComponent<MeshFilter>()?.sharedMesh,
+            SurfaceFarDistance);
         StartupTimeline.Mark("surfaces merged for drawing");
         TerrainBuilder.Build(root.transform, track, materials);
         StartupTimeline.Mark("terrain");

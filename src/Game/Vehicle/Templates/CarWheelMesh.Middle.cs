@@ -19,21 +19,9 @@ internal static partial class CarWheelMesh
         var b = new MeshBuilder { color = tyreColour };
         var half = width / 2;
         var face = half - RimInset;
-        for (var i = 0; i < FarSegments; i++)
-        {
-            var a0 = MathF.Tau * i / FarSegments;
-            var a1 = MathF.Tau * (i + 1) / FarSegments;
-            var mid = (a0 + a1) / 2;
-            var outward = new Vector3(0, MathF.Sin(mid), MathF.Cos(mid));
-            SlotMeshBuilder.Quad(b, Ring(a0, radius, half), Ring(a1, radius, half), Ring(a1, radius, -half), Ring(a0, radius, -half), outward);
-            SlotMeshBuilder.Quad(b, Ring(a0, radius, half), Ring(a1, radius, half), Ring(a1, rimRadius, half), Ring(a0, rimRadius, half),
-                Vector3.UnitX);
-        }
+        FarTyre(b, radius, half, rimRadius);
         // The dark barrel the spokes stand against, as wide as the rim so nothing shows round its lip.
-        var barrel = new List<Vector3>();
-        for (var i = 0; i < FarSegments; i++)
-            barrel.Add(Ring(MathF.Tau * i / FarSegments, rimRadius, face - MidBarrelDepth));
-        SlotMeshBuilder.Polygon(b, barrel, Vector3.UnitX);
+        Disc(b, FarSegments, rimRadius, face - MidBarrelDepth);
 
         b.color = Engine.Color.white;
         RimLip(b, FarSegments, rimRadius, face);
@@ -51,10 +39,7 @@ internal static partial class CarWheelMesh
                 FlatSpokes(b, 8, rimRadius, hub, face, rimRadius * 0.12f, 0);
                 break;
             case RimStyle.Disc:
-                var disc = new List<Vector3>();
-                for (var i = 0; i < FarSegments; i++)
-                    disc.Add(Ring(MathF.Tau * i / FarSegments, rimRadius * 0.88f, face - 0.006f));
-                SlotMeshBuilder.Polygon(b, disc, Vector3.UnitX);
+                Disc(b, FarSegments, rimRadius * 0.88f, face - 0.006f);
                 break;
             case RimStyle.Turbine:
                 FlatSpokes(b, 12, rimRadius, hub * 1.3f, face, rimRadius * 0.11f, 0.7f);
@@ -66,10 +51,7 @@ internal static partial class CarWheelMesh
                 FlatSpokes(b, 8, rimRadius, hub * 1.4f, face, rimRadius * 0.2f, 0);
                 break;
         }
-        var cap = new List<Vector3>();
-        for (var i = 0; i < 6; i++)
-            cap.Add(Ring(MathF.Tau * i / 6, hub, face + 0.004f));
-        SlotMeshBuilder.Polygon(b, cap, Vector3.UnitX);
+        Disc(b, 6, hub, face + 0.004f);
         return Side(b.ToMesh("MidWheel"), right);
     }
 

@@ -71,7 +71,7 @@ internal static partial class CarWheelMesh
                 Spokes(b, 8, rimRadius, hub, face - 0.012f, rimRadius * 0.07f, -0.5f);
                 break;
             case RimStyle.Disc:
-                Disc(b, rimRadius * 0.88f, face - 0.006f);
+                Disc(b, Segments, rimRadius * 0.88f, face - 0.006f);
                 Spokes(b, 5, rimRadius * 0.55f, hub, face + 0.004f, rimRadius * 0.05f, 0);
                 break;
             case RimStyle.Turbine:
@@ -119,6 +119,15 @@ internal static partial class CarWheelMesh
     {
         var b = new MeshBuilder { color = tyreColour };
         var half = width / 2;
+        FarTyre(b, radius, half, rimRadius);
+        b.color = new Engine.Color(FarRimShade, FarRimShade, FarRimShade);
+        Disc(b, FarSegments, rimRadius, half - RimInset);
+        return Side(b.ToMesh("FarWheel"), right);
+    }
+
+    /// <summary>The far and middle wheels' tyre: tread and outer wall in <see cref="FarSegments"/> pieces.</summary>
+    private static void FarTyre(MeshBuilder b, float radius, float half, float rimRadius)
+    {
         for (var i = 0; i < FarSegments; i++)
         {
             var a0 = MathF.Tau * i / FarSegments;
@@ -129,12 +138,6 @@ internal static partial class CarWheelMesh
             SlotMeshBuilder.Quad(b, Ring(a0, radius, half), Ring(a1, radius, half), Ring(a1, rimRadius, half), Ring(a0, rimRadius, half),
                 Vector3.UnitX);
         }
-        b.color = new Engine.Color(FarRimShade, FarRimShade, FarRimShade);
-        var face = new List<Vector3>();
-        for (var i = 0; i < FarSegments; i++)
-            face.Add(Ring(MathF.Tau * i / FarSegments, rimRadius, half - RimInset));
-        SlotMeshBuilder.Polygon(b, face, Vector3.UnitX);
-        return Side(b.ToMesh("FarWheel"), right);
     }
 
     /// <summary>The rim lip: a bright ring at the rim's edge, in <paramref name="segments"/> pieces round the axle.</summary>
@@ -177,11 +180,12 @@ internal static partial class CarWheelMesh
         }
     }
 
-    private static void Disc(MeshBuilder b, float radius, float face)
+    /// <summary>A flat disc facing out along the axle, <paramref name="face"/> along it, in <paramref name="segments"/> pieces.</summary>
+    private static void Disc(MeshBuilder b, int segments, float radius, float face)
     {
         var ring = new List<Vector3>();
-        for (var i = 0; i < Segments; i++)
-            ring.Add(Ring(MathF.Tau * i / Segments, radius, face));
+        for (var i = 0; i < segments; i++)
+            ring.Add(Ring(MathF.Tau * i / segments, radius, face));
         SlotMeshBuilder.Polygon(b, ring, Vector3.UnitX);
     }
 

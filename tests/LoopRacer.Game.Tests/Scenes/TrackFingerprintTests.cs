@@ -16,12 +16,12 @@ namespace LoopRacer.Game.Tests.Scenes;
 public sealed class TrackFingerprintTests
 {
     [Theory]
-    [InlineData(1, "43A59EA4629F152C")]
-    [InlineData(2, "0035529FDFA5832B")]
+    [InlineData(1, "DFDF56F5114DF170")]
+    [InlineData(2, "5F16D0E5B6E007BE")]
     [InlineData(3, "AA714A7F98474DE6")]
-    [InlineData(4, "CE436EF7875592C8")]
-    [InlineData(5, "71A3D469A3B2E505")]
-    [InlineData(7, "A836CD64580B013F")]
+    [InlineData(4, "17AB31257C5104D1")]
+    [InlineData(5, "FF80865C0A9CF1AC")]
+    [InlineData(7, "CBBA18F0CD16B043")]
     public void A_shipped_track_builds_to_the_recorded_meshes_and_colliders(int mapId, string expected)
     {
         using var t = BuiltTrack.Of(mapId);

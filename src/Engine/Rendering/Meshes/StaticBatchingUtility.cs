@@ -40,16 +40,17 @@ public static class StaticBatchingUtility
         var merged = 0;
         foreach (var ((mat, layer, _, _), list) in groups)
         {
-            if (list.Count < 2 && farMeshOf == null)
+            // An area whose pieces all look the same from afar keeps one look: it is not stored twice.
+            var changesFar = farMeshOf != null && list.Any(p => !ReferenceEquals(farMeshOf(p.R), p.M));
+            if (list.Count < 2 && !changesFar)
                 continue;
             var near = MergeInto(root, list.Select(p => (p.R, (Mesh?)p.M)), rootInverse, mat, layer, "Combined Mesh");
             foreach (var (r, _) in list)
                 r.enabled = false;
             merged += list.Count;
-            // An area whose pieces all look the same from afar keeps one look: it is not stored twice.
-            if (farMeshOf == null || list.All(p => ReferenceEquals(farMeshOf(p.R), p.M)))
+            if (!changesFar)
                 continue;
-            var far = MergeInto(root, list.Select(p => (p.R, farMeshOf(p.R))), rootInverse, mat, layer, "Combined Far Mesh");
+            var far = MergeInto(root, list.Select(p => (p.R, farMeshOf!(p.R))), rootInverse, mat, layer, "Combined Far Mesh");
             var box = near.Select(r => r.bounds).Aggregate((a, b) =>
             {
                 a.Encapsulate(b);
@@ -92,7 +93,8 @@ public static class StaticBatchingUtility
         var go = new GameObject($"{name} ({mat.name})") { layer = layer };
         go.transform.SetParent(root.transform, false);
         go.AddComponent<MeshFilter>().sharedMesh = builder.ToMesh(go.name);
-        made.Add(go.AddComponent<MeshRenderer>());
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = mat;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = mat;
+        made.Add(renderer);
     }
 }

@@ -13,11 +13,7 @@ public sealed partial class SceneRenderer
     {
         if (_textures!.RenderTargetFor(target) is not { } framebuffer)
             return;
-        var px = camera.pixelRect;
-        var vx = (int)MathF.Round(px.x);
-        var vy = (int)MathF.Round(px.y);
-        var vw = Math.Max(1, (int)MathF.Round(px.width));
-        var vh = Math.Max(1, (int)MathF.Round(px.height));
+        var (vx, vy, vw, vh) = PixelViewport(camera);
         Raylib.BeginTextureMode(framebuffer);
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
@@ -27,5 +23,12 @@ public sealed partial class SceneRenderer
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         ViewSetup.RestoreScreen();
+    }
+
+    /// <summary>The camera's viewport in whole pixels of its screen or target, at least one pixel each way.</summary>
+    private static (int X, int Y, int W, int H) PixelViewport(Camera camera)
+    {
+        var px = camera.pixelRect;
+        return ((int)MathF.Round(px.x), (int)MathF.Round(px.y), Math.Max(1, (int)MathF.Round(px.width)), Math.Max(1, (int)MathF.Round(px.height)));
     }
 }

@@ -152,11 +152,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
             return;
         }
         var screenH = Raylib.GetRenderHeight();
-        var px = camera.pixelRect;
-        var vx = (int)MathF.Round(px.x);
-        var vy = (int)MathF.Round(px.y);
-        var vw = Math.Max(1, (int)MathF.Round(px.width));
-        var vh = Math.Max(1, (int)MathF.Round(px.height));
+        var (vx, vy, vw, vh) = PixelViewport(camera);
         var dest = new Rectangle(vx, screenH - vy - vh, vw, vh);
 
         var effectsAllowed = QualitySettings.current.imageEffects;

@@ -111,7 +111,10 @@ public sealed class MiniMapPicture : Behaviour
             return;
         // Enabled for the first drawn frame; this runs before the second is drawn.
         if (++_drawnFrames > 1)
+        {
             _camera.enabled = false;
+            enabled = false;
+        }
     }
 
     protected override void OnDestroy() => picture?.Destroy();

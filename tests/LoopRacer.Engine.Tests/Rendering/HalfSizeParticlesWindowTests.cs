@@ -128,6 +128,54 @@ public sealed class HalfSizeParticlesWindowTests : IDisposable
     }
 
     /// <summary>
+    /// Particles without a texture work their soft dot out per pixel: the picture is the one a texture holding
+    /// the same dot gives, drawn straight in and at half size, blended and additive.
+    /// </summary>
+    [RenderWindowFact]
+    [InlineData(ShaderKind.Transparent, false)]
+    [InlineData(ShaderKind.Additive, false)]
+    [InlineData(ShaderKind.Transparent, true)]
+    public void An_untextured_puff_looks_as_one_drawn_with_the_soft_dot_texture(ShaderKind kind, bool atHalfSize)
+    {
+        _renderer.halfSizeParticlesFrom = atHalfSize ? 0f : float.PositiveInfinity;
+        var puff = Puff(new Vector3(0, 0, 6), 4f, new Color(1, 0.8f, 0.4f, 0.9f), kind);
+        Raylib.UnloadImage(Shoot());
+        // The same puffs in both pictures: they live on, still, while no more are made.
+        puff.emission.enabled = false;
+        var worked = Shoot();
+        var material = puff.GetComponent<ParticleSystemRenderer>()!.sharedMaterial!;
+        material.mainTexture = SoftDotTexture(64);
+        var read = Shoot();
+        var (mean, far) = Difference(worked, read);
+        var middle = Rgb(worked, new Vector3(0, 0, 6));
+        var edge = Rgb(worked, new Vector3(1.95f, 0, 6));
+        Raylib.UnloadImage(worked);
+        Raylib.UnloadImage(read);
+
+        Assert.True(middle.R > 200 && middle.G > 150, $"the puff's middle: {middle}");
+        Assert.True(edge.R < 12, $"the puff's edge should be clear: {edge}");
+        Assert.True(mean < 1.0, $"mean difference {mean:0.00} per channel");
+        Assert.True(far < 0.002, $"{far:P2} of the pixels differ by more than 24");
+    }
+
+    /// <summary>A white dot whose alpha is smoothstep(1 − r) of the distance from its middle.</summary>
+    private static Texture2D SoftDotTexture(int size)
+    {
+        var texture = new Texture2D(size, size) { repeat = false };
+        var half = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var a = Math.Clamp(1f - MathF.Sqrt((x - half) * (x - half) + (y - half) * (y - half)) / half, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>
     /// A framebuffer with no depth to copy: the buffers say no, once in the log, and leave the framebuffer and
     /// viewport as they were, so particles are drawn straight in.
     /// </summary>

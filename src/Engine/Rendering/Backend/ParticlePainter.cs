@@ -10,15 +10,28 @@ namespace LoopRacer.Engine.Rendering;
 /// taller than its renderer's <see cref="ParticleSystemRenderer.maxParticleSize"/> share of the view and fades out
 /// in front of the lens (<see cref="ParticleSystemRenderer.nearFadeDistance"/>): in a pile-up the smoke around the
 /// chase camera was layer upon layer of full-screen blending, the frame's dearest part on a software rasteriser.
+/// Systems without a texture of their own draw the dot from its formula (<see cref="ShaderSources.SoftDotFragment"/>),
+/// which looks the same and costs each pixel a good deal less than reading the dot's texture.
 /// </summary>
-internal sealed class ParticlePainter
+internal sealed class ParticlePainter : IDisposable
 {
     private readonly GpuTextureCache _textures;
+    private readonly Shader _softDot;
+    private bool _softDotInUse;
     private readonly List<(float Distance, ParticleSystem System, Material Material, float MaxSize, float NearFade)> _systems = new();
     private (float Depth, int Index)[] _order = new (float, int)[256];
     private float _coverage;
 
-    public ParticlePainter(GpuTextureCache textures) => _textures = textures;
+    public ParticlePainter(GpuTextureCache textures)
+    {
+        _textures = textures;
+        _softDot = Raylib.LoadShaderFromMemory(null, ShaderSources.SoftDotFragment);
+        // A shader the GL will not compile comes back as raylib's default one, which would draw the dots as squares.
+        if (!Raylib.IsShaderValid(_softDot) || _softDot.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the GL refused the particles' soft-dot shader");
+    }
+
+    public void Dispose() => Raylib.UnloadShader(_softDot);
 
     /// <summary>Whether the last <see cref="Draw"/> drew into the half-size buffers.</summary>
     public bool DrewAtHalfSize { get; private set; }
@@ -66,12 +79,14 @@ internal sealed class ParticlePainter
                 HalfSizeParticleTarget.UseBlend(additive);
             else
                 Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            var texture = _textures.Get(material.mainTexture) ?? _textures.SoftDot;
-            // Systems drawn alike share a flush: the blend change above flushes between unlike ones.
-            drawn += DrawSystem(ps, material.GetDrawColor(), texture.Id, eye, forward, right, up,
+            var texture = _textures.Get(material.mainTexture);
+            UseSoftDot(texture == null);
+            // Systems drawn alike share a flush: a blend or shader change above flushes between unlike ones.
+            drawn += DrawSystem(ps, material.GetDrawColor(), (texture ?? _textures.SoftDot).Id, eye, forward, right, up,
                 sorted: !additive, maxSize * halfPerDepth, nearFade);
         }
         Rlgl.DrawRenderBatchActive();
+        UseSoftDot(false);
         if (offView)
             halfSize!.Composite();
         // Each quad's share of the view: its height share squared over the aspect (perspective cameras).
@@ -95,22 +110,44 @@ internal sealed class ParticlePainter
         Rlgl.DisableDepthMask();
         if (target.Begin())
         {
-            foreach (var additive in new[] { false, true })
+            foreach (var softDot in new[] { true, false })
             {
-                HalfSizeParticleTarget.UseBlend(additive);
-                InvisiblePuff();
+                UseSoftDot(softDot);
+                foreach (var additive in new[] { false, true })
+                {
+                    HalfSizeParticleTarget.UseBlend(additive);
+                    InvisiblePuff();
+                }
             }
+            UseSoftDot(false);
             Rlgl.DrawRenderBatchActive();
             target.Composite();
         }
-        foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
+        foreach (var softDot in new[] { true, false })
         {
-            Rlgl.SetBlendMode(blend);
-            InvisiblePuff();
+            UseSoftDot(softDot);
+            foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
+            {
+                Rlgl.SetBlendMode(blend);
+                InvisiblePuff();
+            }
         }
+        UseSoftDot(false);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Switches between the soft-dot shader and raylib's own (a switch flushes what was drawn before it).</summary>
+    private void UseSoftDot(bool use)
+    {
+        if (use == _softDotInUse)
+            return;
+        _softDotInUse = use;
+        if (use)
+            Raylib.BeginShaderMode(_softDot);
+        else
+            Raylib.EndShaderMode();
     }
 
     private void InvisiblePuff()

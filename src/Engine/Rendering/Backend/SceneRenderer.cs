@@ -123,6 +123,7 @@ public sealed partial class SceneRenderer : IDrawLayer, IDisposable
             t.Dispose();
         _targets.Clear();
         _sky?.Dispose();
+        _particles?.Dispose();
         _shaders?.Dispose();
         _meshes?.Dispose();
         _textures?.Dispose();

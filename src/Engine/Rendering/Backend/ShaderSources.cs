@@ -173,6 +173,23 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The particles' soft dot worked out per pixel instead of read from its texture: alpha is smoothstep(1 − r)
+    /// of the distance r from the quad's middle (1 at its edge), as the texture holds it. On the software
+    /// rasteriser a pile-up's smoke is its dearest pixels, and a texture read was most of each one's cost.
+    /// </summary>
+    public const string SoftDotFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a * a * (3.0 - 2.0 * a));
+        }
+        """;
+
     /// <summary>Nine-tap Gaussian along <c>direction</c> (texel steps), drawn through raylib's 2D pipeline.</summary>
     public const string BlurFragment = """
         #version 330

@@ -158,6 +158,19 @@ public sealed class HalfSizeParticlesWindowTests : IDisposable
         Assert.True(far < 0.002, $"{far:P2} of the pixels differ by more than 24");
     }
 
+    /// <summary>A puff too faint to add a step of colour to any pixel is left out; one just above that is drawn.</summary>
+    [RenderWindowFact]
+    [InlineData(0.004f, false)]
+    [InlineData(0.02f, true)]
+    public void A_puff_too_faint_to_show_is_not_drawn(float alpha, bool drawn)
+    {
+        _renderer.halfSizeParticlesFrom = float.PositiveInfinity;
+        Puff(new Vector3(0, 0, 6), 4f, new Color(1, 1, 1, alpha), ShaderKind.Transparent);
+        Raylib.UnloadImage(Shoot());
+
+        Assert.Equal(drawn, _renderer.stats.particles > 0);
+    }
+
     /// <summary>A white dot whose alpha is smoothstep(1 − r) of the distance from its middle.</summary>
     private static Texture2D SoftDotTexture(int size)
     {

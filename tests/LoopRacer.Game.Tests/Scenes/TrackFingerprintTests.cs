@@ -16,12 +16,12 @@ namespace LoopRacer.Game.Tests.Scenes;
 public sealed class TrackFingerprintTests
 {
     [Theory]
-    [InlineData(1, "DFDF56F5114DF170")]
-    [InlineData(2, "5F16D0E5B6E007BE")]
-    [InlineData(3, "AA714A7F98474DE6")]
-    [InlineData(4, "17AB31257C5104D1")]
-    [InlineData(5, "FF80865C0A9CF1AC")]
-    [InlineData(7, "CBBA18F0CD16B043")]
+    [InlineData(1, "9420B284384189D0")]
+    [InlineData(2, "3B068453D0A631BE")]
+    [InlineData(3, "35D8A4E4376010D1")]
+    [InlineData(4, "BF3957F4D5E36DDF")]
+    [InlineData(5, "20102EC7C0F3BD99")]
+    [InlineData(7, "44CCB3F17964E4E3")]
     public void A_shipped_track_builds_to_the_recorded_meshes_and_colliders(int mapId, string expected)
     {
         using var t = BuiltTrack.Of(mapId);

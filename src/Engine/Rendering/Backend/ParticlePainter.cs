@@ -15,6 +15,12 @@ namespace LoopRacer.Engine.Rendering;
 /// </summary>
 internal sealed class ParticlePainter : IDisposable
 {
+    /// <summary>
+    /// Particles this faint (alpha out of 255) are not drawn: they add under 1 % to any pixel, and a puff is at its
+    /// biggest just before it has faded out, so the last ~5 % of a smoke puff's life was ~10 % of its pixels.
+    /// </summary>
+    public const byte FaintestAlpha = 2;
+
     private readonly GpuTextureCache _textures;
     private readonly Shader _softDot;
     private bool _softDotInUse;
@@ -188,15 +194,17 @@ internal sealed class ParticlePainter : IDisposable
         {
             if (depth <= MathF.Max(fadeEnd, 0f))
                 continue;
-            drawn++;
             ref readonly var p = ref particles[index];
+            var c = ps.ColorOf(p);
+            var fade = nearFade > fadeEnd ? Math.Clamp((depth - fadeEnd) / (nearFade - fadeEnd), 0f, 1f) : 1f;
+            var alpha = RlConvert.ToByte(c.a * tint.a * fade);
+            if (alpha <= FaintestAlpha)
+                continue;
+            drawn++;
             var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
             var half = MathF.Min(p.size * ps.SizeScale(p) * 0.5f, maxHalfPerDepth * depth);
             _coverage += half * half / (depth * depth);
-            var c = ps.ColorOf(p);
-            var fade = nearFade > fadeEnd ? Math.Clamp((depth - fadeEnd) / (nearFade - fadeEnd), 0f, 1f) : 1f;
-            Rlgl.Color4ub(RlConvert.ToByte(c.r * tint.r), RlConvert.ToByte(c.g * tint.g), RlConvert.ToByte(c.b * tint.b),
-                RlConvert.ToByte(c.a * tint.a * fade));
+            Rlgl.Color4ub(RlConvert.ToByte(c.r * tint.r), RlConvert.ToByte(c.g * tint.g), RlConvert.ToByte(c.b * tint.b), alpha);
             var r = right * half;
             var u = up * half;
             Rlgl.CheckRenderBatchLimit(4);

@@ -27,9 +27,10 @@ internal static class BarrierBuilder
     private static readonly Color Post = new(0.35f, 0.36f, 0.38f);
 
     /// <summary>
-    /// Builds the barriers; each concrete wall piece's look from afar goes into <paramref name="farMeshes"/>: its
-    /// road side and its back as one face each over every other sample (a quarter of the triangles). Walls were
-    /// half the track surfaces' triangles, and past 250 m their top and foot are under a pixel.
+    /// Builds the barriers; each piece's look from afar goes into <paramref name="farMeshes"/>: a wall's road side
+    /// and back as one face each, a guard rail's two faces without its posts, over every other sample (a quarter
+    /// of a wall's triangles, a sixth of a rail's). Barriers were half the track surfaces' triangles, and past
+    /// 250 m a wall's top and foot and a rail's posts are under a pixel.
     /// </summary>
     public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials, Dictionary<MeshRenderer, Mesh?> farMeshes)
     {
@@ -41,19 +42,19 @@ internal static class BarrierBuilder
                 foreach (var (a, b) in frames.Chunks(from, to, ChunkSteps))
                 {
                     var mb = new MeshBuilder();
-                    MeshBuilder? far = null;
+                    var far = new MeshBuilder();
                     if (style == "armco")
                     {
                         AddRail(mb, frames, a, b, side);
+                        AddFarRail(far, frames, a, b, side);
                     }
                     else
                     {
                         AddWall(mb, frames, a, b, side);
-                        AddFarWall(far = new MeshBuilder(), frames, a, b, side);
+                        AddFarWall(far, frames, a, b, side);
                     }
                     var piece = TrackMaterials.MeshObject(root.transform, $"Barrier {side} {style}", mb.ToMesh("Barrier"), materials.Surface);
-                    if (far != null)
-                        farMeshes[piece.GetComponent<MeshRenderer>()!] = far.ToMesh("Far barrier");
+                    farMeshes[piece.GetComponent<MeshRenderer>()!] = far.ToMesh("Far barrier");
                 }
             }
             AddSolids(root.transform, frames, side);
@@ -100,8 +101,7 @@ internal static class BarrierBuilder
     /// <summary>The wall from afar: its road side from foot to top and its back, over every other sample and the last.</summary>
     private static void AddFarWall(MeshBuilder b, TrackFrames frames, int from, int to, TrackSide side)
     {
-        var samples = frames.Range(from, to).ToList();
-        var kept = samples.Where((_, k) => k % 2 == 0 || k == samples.Count - 1).ToList();
+        var kept = frames.CoarseRange(from, to);
         var up = Vector3.UnitY;
         for (var k = 1; k < kept.Count; k++)
         {
@@ -114,6 +114,23 @@ internal static class BarrierBuilder
             var back0 = p0 - n0 * WallTop;
             var back1 = p1 - n1 * WallTop;
             b.AddQuad(back0 + up * WallHeight, back1 + up * WallHeight, back1 - up * 1.5f, back0 - up * 1.5f, -n);
+        }
+    }
+
+    /// <summary>The rail from afar: its road face and its back over every other sample and the last, without posts.</summary>
+    private static void AddFarRail(MeshBuilder b, TrackFrames frames, int from, int to, TrackSide side)
+    {
+        var kept = frames.CoarseRange(from, to);
+        var up = Vector3.UnitY;
+        b.color = Steel;
+        for (var k = 1; k < kept.Count; k++)
+        {
+            var (p0, n0) = Foot(frames, kept[k - 1], side);
+            var (p1, n1) = Foot(frames, kept[k], side);
+            var n = Vector3.Normalize(n0 + n1);
+            b.AddQuad(p0 + up * RailLow, p1 + up * RailLow, p1 + up * RailHigh, p0 + up * RailHigh, n);
+            b.AddQuad(p0 + up * RailHigh - n0 * 0.06f, p1 + up * RailHigh - n1 * 0.06f, p1 + up * RailLow - n1 * 0.06f,
+                p0 + up * RailLow - n0 * 0.06f, -n);
         }
     }
 

@@ -7,7 +7,9 @@ namespace LoopRacer.Game.Scenes.Tracks;
 /// <summary>
 /// The road tagged "street" (drawn and solid, in pieces of about 30 m, so the renderer skips what is out of
 /// view and shades each piece with only the headlights that reach it), its painted lines, the kerbs and the
-/// chequered start line.
+/// chequered start line. From afar (the far meshes the track's surfaces are merged with) the road is one quad
+/// across over every other sample, and its lines are left out: past 250 m a line is a third of a pixel wide,
+/// and the road's worn lanes and its paint even out to the colour of its edges.
 /// </summary>
 internal static class RoadBuilder
 {
@@ -16,7 +18,7 @@ internal static class RoadBuilder
     private const float EdgeLineInset = KerbLayout.EdgeLineInset;
     private const float LineWidth = KerbLayout.LineWidth;
 
-    public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
+    public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials, Dictionary<MeshRenderer, Mesh?> farMeshes)
     {
         var root = TrackMaterials.Group(parent, "Road");
         var n = 0;
@@ -25,9 +27,13 @@ internal static class RoadBuilder
             var b = new MeshBuilder();
             TrackStrips.Add(b, frames, frames.Range(from, to), i => -frames.HalfWidth(i), i => frames.HalfWidth(i), 0f,
                 (i, across) => AsphaltAt(frames, i, across), 3);
-            TrackMaterials.MeshObject(root.transform, "Road" + n++, b.ToMesh("Road"), materials.Surface, RoadTag);
+            var piece = TrackMaterials.MeshObject(root.transform, "Road" + n++, b.ToMesh("Road"), materials.Surface, RoadTag);
+            var far = new MeshBuilder();
+            TrackStrips.Add(far, frames, frames.CoarseRange(from, to), i => -frames.HalfWidth(i), i => frames.HalfWidth(i), 0f,
+                (i, across) => AsphaltAt(frames, i, across));
+            farMeshes[piece.GetComponent<MeshRenderer>()!] = far.ToMesh("Far road");
         }
-        BuildLines(root.transform, track, frames, materials);
+        BuildLines(root.transform, track, frames, materials, farMeshes);
         BuildKerbs(root.transform, track, frames, materials);
         BuildStartLine(root.transform, frames, materials);
     }
@@ -41,7 +47,7 @@ internal static class RoadBuilder
         return TrackStrips.Shade(SurfaceColours.Asphalt, worn * (1f + 0.07f * SurfaceGrain.Patches(at, 24f, 3)));
     }
 
-    private static void BuildLines(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
+    private static void BuildLines(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials, Dictionary<MeshRenderer, Mesh?> farMeshes)
     {
         var kerbed = KerbedSamples(track, frames);
         // In pieces like the road, so only the paint in view is drawn.
@@ -60,7 +66,7 @@ internal static class RoadBuilder
             TrackStrips.AddBlocks(b, frames, frames.Range(from, to), _ => -LineWidth / 2, _ => LineWidth / 2, 0.012f,
                 i => i / 2 % 2 == 0 ? SurfaceColours.Paint : null);
             if (b.vertexCount > 0)
-                TrackMaterials.MeshObject(parent, "RoadLines", b.ToMesh("RoadLines"), materials.Surface);
+                farMeshes[TrackMaterials.MeshObject(parent, "RoadLines", b.ToMesh("RoadLines"), materials.Surface).GetComponent<MeshRenderer>()!] = null;
         }
     }
 

@@ -11,7 +11,7 @@ public static class TrackBuilder
     /// <summary>Metres on a side of the squares the road, verges and barriers are merged by for drawing.</summary>
     public const float SurfaceCell = 40f;
 
-    /// <summary>Metres from a stretch of the track's surfaces beyond which its walls are drawn from their far look.</summary>
+    /// <summary>Metres from a stretch of the track's surfaces beyond which it is drawn from its far look.</summary>
     public const float SurfaceFarDistance = 250f;
 
     /// <summary>Builds the whole track; <paramref name="sceneryDensity"/> defaults to the quality level's.</summary>
@@ -25,11 +25,11 @@ public static class TrackBuilder
         // The road, its paint, the verges and the barriers are drawn merged by area: one draw for everything in a
         // stretch instead of one per piece and kind. The pieces keep their colliders and tags.
         var surfaces = TrackMaterials.Group(root.transform, "Surfaces");
-        RoadBuilder.Build(surfaces.transform, track, frames, materials);
-        StartupTimeline.Mark("road");
-        VergeBuilder.Build(surfaces.transform, track, frames, materials);
-        StartupTimeline.Mark("verges");
         var farMeshes = new Dictionary<MeshRenderer, Mesh?>(ReferenceEqualityComparer.Instance);
+        RoadBuilder.Build(surfaces.transform, track, frames, materials, farMeshes);
+        StartupTimeline.Mark("road");
+        VergeBuilder.Build(surfaces.transform, track, frames, materials, farMeshes);
+        StartupTimeline.Mark("verges");
         BarrierBuilder.Build(surfaces.transform, track, frames, materials, farMeshes);
         StartupTimeline.Mark("barriers");
         StaticBatchingUtility.Combine(surfaces, SurfaceCell, r => farMeshes.TryGetValue(r, out var far) ? far : r.GetComponent<MeshFilter>()?.sharedMesh,

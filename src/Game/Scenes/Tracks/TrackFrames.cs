@@ -55,6 +55,16 @@ public sealed class TrackFrames
             yield return Wrap(from + k);
     }
 
+    /// <summary>
+    /// Every other sample from <paramref name="from"/> to <paramref name="to"/>, and the last: a stretch's look from
+    /// afar, which meets its neighbours' full looks at the same end samples.
+    /// </summary>
+    public List<int> CoarseRange(int from, int to)
+    {
+        var samples = Range(from, to).ToList();
+        return samples.Where((_, k) => k % 2 == 0 || k == samples.Count - 1).ToList();
+    }
+
     /// <summary>Every sample once round the loop and back to the first, closing it.</summary>
     public IEnumerable<int> Loop()
     {

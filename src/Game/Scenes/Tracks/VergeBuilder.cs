@@ -5,13 +5,14 @@ namespace LoopRacer.Game.Scenes.Tracks;
 
 /// <summary>
 /// The verges beside the road: one solid strip per run of a surface, carrying that surface's tag ("grass",
-/// "sand", "gravel"), which the cars treat as penalised ground.
+/// "sand", "gravel"), which the cars treat as penalised ground. Each strip's look from afar, over every other
+/// sample, goes into the far meshes the track's surfaces are merged with.
 /// </summary>
 internal static class VergeBuilder
 {
     private const int ChunkSteps = 15;
 
-    public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials)
+    public static void Build(Transform parent, TrackData track, TrackFrames frames, TrackMaterials materials, Dictionary<MeshRenderer, Mesh?> farMeshes)
     {
         var root = TrackMaterials.Group(parent, "Verges");
         foreach (var side in new[] { TrackSide.Left, TrackSide.Right })
@@ -30,7 +31,10 @@ internal static class VergeBuilder
                 {
                     var mb = new MeshBuilder();
                     TrackStrips.Add(mb, frames, frames.Range(a, b), Edge, Outer, 0f, Colour);
-                    TrackMaterials.MeshObject(root.transform, $"Verge {side} {tag}", mb.ToMesh("Verge"), materials.Surface, tag);
+                    var piece = TrackMaterials.MeshObject(root.transform, $"Verge {side} {tag}", mb.ToMesh("Verge"), materials.Surface, tag);
+                    var far = new MeshBuilder();
+                    TrackStrips.Add(far, frames, frames.CoarseRange(a, b), Edge, Outer, 0f, Colour);
+                    farMeshes[piece.GetComponent<MeshRenderer>()!] = far.ToMesh("Far verge");
                 }
             }
         }

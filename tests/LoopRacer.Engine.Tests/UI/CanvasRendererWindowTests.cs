@@ -24,6 +24,53 @@ public sealed class WindowFactAttribute : FactAttribute
 
 public sealed class CanvasRendererWindowTests
 {
+    /// <summary>
+    /// A HUD's worth of rectangles, fills and one-line texts, nested three deep, is drawn frame after frame with no
+    /// garbage from the interface: it drew ~30 KB a frame of lists, corner arrays and line breaks.
+    /// </summary>
+    [WindowFact]
+    public void An_unchanging_interface_is_drawn_frame_after_frame_without_garbage()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var (oldW, oldH) = (Screen.width, Screen.height);
+        Log.WriteToConsole = false;
+        try
+        {
+            using var host = new WindowHost(new HostOptions { Width = 640, Height = 360, ContentDir = content, DataDir = Path.GetTempPath() });
+            CanvasRenderer.Install(host);
+            var canvas = UIObjects.CreateCanvas("Canvas");
+            for (var i = 0; i < 8; i++)
+            {
+                var panel = UIObjects.CreateImage($"Panel{i}", canvas, new Vector2(-500 + i * 130, 200), new Vector2(120, 80), new Color(0, 0, 0, 0.5f));
+                panel.cornerRadius = 8f;
+                var bar = UIObjects.CreateImage($"Bar{i}", panel, Vector2.Zero, new Vector2(100, 20), new Color(0, 0, 1));
+                bar.type = LoopRacer.Engine.UI.Image.Type.Filled;
+                bar.fillAmount = 0.4f;
+                UIObjects.CreateText($"Label{i}", bar, new Vector2(0, -30), new Vector2(110, 30), "排名 3/8", 20);
+            }
+            host.Step(3);
+            canvas.gameObject.SetActive(false);
+            var hidden = BytesPerFrame(host);
+            canvas.gameObject.SetActive(true);
+            host.Step(3);
+            var shown = BytesPerFrame(host);
+
+            Assert.True(shown - hidden < 32, $"{shown} bytes a frame with the interface shown, {hidden} with it hidden");
+        }
+        finally
+        {
+            Screen.SetSize(oldW, oldH);
+            Log.WriteToConsole = true;
+        }
+    }
+
+    private static long BytesPerFrame(WindowHost host)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(10);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+    }
+
     [WindowFact]
     public void Canvas_draws_images_fills_and_text_where_its_layout_says_at_a_scaled_window_size()
     {

@@ -20,6 +20,9 @@ public sealed class CanvasRenderer : IDrawLayer
     private static readonly RlColor FocusColor = new(255, 214, 64, 255);
     private readonly GpuTextureCache _textures = new();
     private readonly MissingGlyphReport _glyphs = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<DrawItem> _items = new();
+    private readonly string[] _oneLine = [""];
     private Rect? _scissor;
 
     public int Order => 100;
@@ -39,8 +42,10 @@ public sealed class CanvasRenderer : IDrawLayer
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var canvas in Canvas.ActiveRootCanvases())
+            Canvas.ActiveRootCanvases(_canvases);
+            foreach (var canvas in _canvases)
                 DrawCanvas(canvas);
+            _canvases.Clear();
             SetScissor(null);
             DrawFocus();
         }
@@ -53,14 +58,19 @@ public sealed class CanvasRenderer : IDrawLayer
 
     private void DrawCanvas(Canvas canvas)
     {
-        foreach (var item in UIGraph.Collect(canvas))
+        // The list and the corners are reused: the interface is drawn every frame and made ~30 KB of garbage a frame.
+        _items.Clear();
+        UIGraph.Collect(canvas, _items);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var item in _items)
         {
             var c = item.graphic.drawColor;
             var color = c with { a = c.a * item.alpha };
             if (color.a <= 0.002f)
                 continue;
             SetScissor(item.clip);
-            var quad = ScreenQuad.FromCorners(item.graphic.rectTransform.GetScreenCorners());
+            item.graphic.rectTransform.GetScreenCorners(corners);
+            var quad = ScreenQuad.FromCorners(corners);
             if (quad.width < 0.5f || quad.height < 0.5f)
                 continue;
             switch (item.graphic)
@@ -154,7 +164,7 @@ public sealed class CanvasRenderer : IDrawLayer
         var font = RaylibFontCache.Get(px, text.text);
         _glyphs.Check(font, text.text);
         var maxWidth = text.horizontalOverflow == HorizontalWrapMode.Wrap ? quad.width : float.PositiveInfinity;
-        var lines = TextLayout.BreakLines(text.text, maxWidth, s => Raylib.MeasureTextEx(font, s, px, LetterSpacing).X);
+        var lines = Lines(text.text, font, px, maxWidth);
         var lineHeight = MathF.Round(px * text.lineSpacing);
         var blockHeight = lineHeight * (lines.Count - 1) + px;
         var top = VerticalOffset(text.alignment, quad.height, blockHeight);
@@ -178,6 +188,24 @@ public sealed class CanvasRenderer : IDrawLayer
         }
     }
 
+    /// <summary>
+    /// The text's lines at that width: a line with no break that fits is itself, with nothing made (the HUD's
+    /// texts change every frame); others are broken by <see cref="TextLayout.BreakLines"/>.
+    /// </summary>
+    private IReadOnlyList<string> Lines(string text, Font font, int px, float maxWidth)
+    {
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (float.IsPositiveInfinity(maxWidth) || Raylib.MeasureTextEx(font, text, px, LetterSpacing).X <= maxWidth))
+        {
+            _oneLine[0] = text;
+            return _oneLine;
+        }
+        return BrokenLines(text, font, px, maxWidth);
+    }
+
+    // Apart, so that the measuring closure is only made for texts that are broken into lines.
+    private static IReadOnlyList<string> BrokenLines(string text, Font font, int px, float maxWidth) =>
+        TextLayout.BreakLines(text, maxWidth, s => Raylib.MeasureTextEx(font, s, px, LetterSpacing).X);
+
     private static float HorizontalOffset(TextAnchor a, float boxWidth, float width) => a switch
     {
         TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (boxWidth - width) / 2f,
@@ -200,7 +228,9 @@ public sealed class CanvasRenderer : IDrawLayer
         var rt = go.GetComponent<RectTransform>();
         if (rt == null || go.GetComponentInParent<Canvas>() is not { } canvas || !canvas.rootCanvas.isActiveAndEnabled)
             return;
-        var quad = ScreenQuad.FromCorners(rt.GetScreenCorners());
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetScreenCorners(corners);
+        var quad = ScreenQuad.FromCorners(corners);
         const float pad = 4f;
         var radius = go.GetComponent<Image>()?.cornerRadius ?? 0f;
         var box = new Rectangle(-pad, -pad, quad.width + 2 * pad, quad.height + 2 * pad);

@@ -12,7 +12,7 @@ internal readonly record struct ScreenQuad(Vector2 origin, float width, float he
     public bool isStraight => MathF.Abs(angleDegrees) < 0.01f;
 
     /// <summary>From corners in the order lower-left, upper-left, upper-right, lower-right (screen pixels).</summary>
-    public static ScreenQuad FromCorners(Vector2[] c)
+    public static ScreenQuad FromCorners(ReadOnlySpan<Vector2> c)
     {
         var topLeft = c[1];
         var across = c[2] - topLeft;

@@ -125,7 +125,10 @@ public sealed class RectTransform : Component
     /// The four corners in UI world space (screen pixels, y up from the bottom-left): lower-left, upper-left,
     /// upper-right, lower-right.
     /// </summary>
-    public void GetWorldCorners(Vector3[] corners)
+    public void GetWorldCorners(Vector3[] corners) => GetWorldCorners(corners.AsSpan());
+
+    /// <inheritdoc cref="GetWorldCorners(Vector3[])"/>
+    public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4)
             throw new ArgumentException("four corners are needed", nameof(corners));
@@ -137,22 +140,43 @@ public sealed class RectTransform : Component
         corners[3] = transform.TransformPoint(new Vector3(r.xMax, r.y, 0));
     }
 
-    /// <summary>The corners in screen pixels from the top-left, in the order of <see cref="GetWorldCorners"/>.</summary>
+    /// <summary>The corners in screen pixels from the top-left, in the order of <see cref="GetWorldCorners(Vector3[])"/>.</summary>
     public Vector2[] GetScreenCorners()
     {
-        var world = new Vector3[4];
+        var corners = new Vector2[4];
+        GetScreenCorners(corners);
+        return corners;
+    }
+
+    /// <summary>
+    /// <see cref="GetScreenCorners()"/> into <paramref name="corners"/>: the interface is drawn and hit-tested every
+    /// frame, rectangle by rectangle, and this makes no garbage.
+    /// </summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        if (corners.Length < 4)
+            throw new ArgumentException("four corners are needed", nameof(corners));
+        Span<Vector3> world = stackalloc Vector3[4];
         GetWorldCorners(world);
         var h = Screen.height;
-        return world.Select(w => new Vector2(w.X, h - w.Y)).ToArray();
+        for (var i = 0; i < 4; i++)
+            corners[i] = new Vector2(world[i].X, h - world[i].Y);
     }
 
     /// <summary>The screen-aligned rectangle (pixels from the top-left) that holds the rectangle, rotated or not.</summary>
     public Rect GetScreenRect()
     {
-        var c = GetScreenCorners();
-        var minX = c.Min(p => p.X);
-        var minY = c.Min(p => p.Y);
-        return new Rect(minX, minY, c.Max(p => p.X) - minX, c.Max(p => p.Y) - minY);
+        Span<Vector2> c = stackalloc Vector2[4];
+        GetScreenCorners(c);
+        var (minX, minY, maxX, maxY) = (c[0].X, c[0].Y, c[0].X, c[0].Y);
+        for (var i = 1; i < 4; i++)
+        {
+            minX = MathF.Min(minX, c[i].X);
+            minY = MathF.Min(minY, c[i].Y);
+            maxX = MathF.Max(maxX, c[i].X);
+            maxY = MathF.Max(maxY, c[i].Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     /// <summary>The rectangle's centre in screen pixels from the top-left.</summary>
@@ -167,11 +191,9 @@ public sealed class RectTransform : Component
     /// <summary>Brings this rectangle and its parents up to date with the screen size and their anchors.</summary>
     public void EnsureLayout()
     {
-        var chain = new List<RectTransform>();
-        for (var t = this; t != null; t = t.parentRect)
-            chain.Add(t);
-        for (var i = chain.Count - 1; i >= 0; i--)
-            chain[i].SyncTransform();
+        // Parents first; a walk up by recursion rather than a list, as this runs for every rectangle drawn.
+        parentRect?.EnsureLayout();
+        SyncTransform();
     }
 
     /// <summary>Writes the laid-out position into the transform; parents must be in step already.</summary>

@@ -114,6 +114,58 @@ public sealed class EffectsWindowTests : IDisposable
         Assert.InRange(Luma(dimmed, new Vector3(4, 0, 0)), underSpot * 0.4f, underSpot * 0.6f); // half the intensity, half the light
     }
 
+    /// <summary>
+    /// Untextured meshes that no lamp reaches are shaded at their vertices: flat faces under the sun, ambient light,
+    /// a bright tone-curved colour, emission and fog look as the same faces shaded at every pixel (a white texture
+    /// sends them down that path).
+    /// </summary>
+    [RenderWindowFact]
+    [InlineData(ShaderKind.Lit)]
+    [InlineData(ShaderKind.Unlit)]
+    public void Faces_shaded_at_their_vertices_look_as_faces_shaded_at_every_pixel(ShaderKind kind)
+    {
+        RenderSettings.ambientLight = new Color(0.4f, 0.4f, 0.4f);
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.intensity = 1.2f;
+        sun.transform.eulerAngles = new Vector3(30, 20, 0);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = new Color(0.6f, 0.7f, 0.9f);
+        RenderSettings.fogStartDistance = 6f;
+        RenderSettings.fogEndDistance = 40f;
+        var boxes = new[]
+        {
+            Box("near", new Vector3(-2.5f, 0, 7), new Vector3(1.5f), new Color(0.9f, 0.8f, 0.2f), kind),
+            Box("glowing", new Vector3(0, 0.5f, 9), new Vector3(1.5f), new Color(0.3f, 0.5f, 0.9f), kind),
+            Box("fogged", new Vector3(4, 0, 25), new Vector3(4f), new Color(0.8f, 0.2f, 0.2f), kind),
+        };
+        boxes[1].transform.eulerAngles = new Vector3(20, 35, 0);
+        boxes[1].GetComponent<MeshRenderer>()!.material.SetColor(Material.EmissionColorProperty, new Color(0.2f, 0, 0));
+
+        var atVertices = Shoot(2);
+        var white = new Texture2D(1, 1);
+        foreach (var box in boxes)
+            box.GetComponent<MeshRenderer>()!.material.mainTexture = white;
+        var atPixels = Shoot(2);
+        var differing = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (a, b) = (Raylib.GetImageColor(atVertices, x, y), Raylib.GetImageColor(atPixels, x, y));
+                if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 3)
+                    differing++;
+            }
+        }
+        var lit = Luma(atVertices, boxes[0].transform.position);
+        Raylib.UnloadImage(atVertices);
+        Raylib.UnloadImage(atPixels);
+
+        Assert.True(lit > 60, $"the near box should be lit: luma {lit}");
+        Assert.True(differing < Width * Height / 500, $"{differing} pixels differ by more than 3");
+    }
+
     [WindowFact]
     public void Sun_ambient_light_emission_and_fog_each_reach_the_picture()
     {

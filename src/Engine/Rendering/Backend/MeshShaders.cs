@@ -80,8 +80,11 @@ internal sealed unsafe class MeshShaders : IDisposable
         var key = (lit, textured, lit ? lights : 0);
         if (!_programs.TryGetValue(key, out var p))
         {
-            var fragment = lit ? ShaderSources.LitFragment(textured, key.Item3) : ShaderSources.UnlitFragment(textured);
-            _programs[key] = p = new Program(Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, fragment), lit);
+            var shader = !textured && key.Item3 == 0
+                ? Raylib.LoadShaderFromMemory(ShaderSources.VertexShadedVertex(lit), ShaderSources.VertexShadedFragment)
+                : Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex,
+                    lit ? ShaderSources.LitFragment(textured, key.Item3) : ShaderSources.UnlitFragment(textured));
+            _programs[key] = p = new Program(shader, lit);
         }
         return p;
     }

@@ -11,7 +11,7 @@ internal static class ShaderSources
 {
     public const int MaxLights = QualitySettings.MaxPixelLights;
 
-    public const string MeshVertex = """
+    public static readonly string MeshVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -32,22 +32,30 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec3 fragSunLight;
         out float fragFog;
+        {{FogAtVertex}}
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragFog = 1.0;
-            if (fogParams.x > 0.5)
-            {
-                float d = dot(fogAlong, fogAlong) > 0.5 ? dot(fragPosition - viewPos, fogAlong) : length(viewPos - fragPosition);
-                if (fogParams.x < 1.5) fragFog = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-                else if (fogParams.x < 2.5) fragFog = exp(-fogParams.y * d);
-                else { float k = fogParams.y * d; fragFog = exp(-k * k); }
-            }
+            fragFog = FogAt(fragPosition);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragSunLight = ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // How much of a vertex's own colour shows through the fog (1: all of it); the uniforms are the mesh vertex
+    // shaders' own.
+    private const string FogAtVertex = """
+        float FogAt(vec3 position)
+        {
+            if (fogParams.x < 0.5) return 1.0;
+            float d = dot(fogAlong, fogAlong) > 0.5 ? dot(position - viewPos, fogAlong) : length(viewPos - position);
+            if (fogParams.x < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            if (fogParams.x < 2.5) return exp(-fogParams.y * d);
+            float k = fogParams.y * d;
+            return exp(-k * k);
         }
         """;
 
@@ -153,6 +161,59 @@ internal static class ShaderSources
             }
             vec3 color = ToneCurve(base.rgb * light) + colEmission.rgb;
             finalColor = vec4(applyFog(color), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The whole colour of an untextured mesh that no lamp reaches, worked out per vertex (sun, ambient, the tone
+    /// curve, emission and fog; unlit: colour and fog), so its pixels only take the colour in between
+    /// (<see cref="VertexShadedFragment"/>). That is most of a day track, and on the software rasteriser the pixels
+    /// are the dearest part of a frame. On flat-shaded low-poly faces it is the same picture; on the smooth terrain
+    /// the tone curve is bent at the vertices instead of at each pixel, which only shows in its brightest greens.
+    /// </summary>
+    public static string VertexShadedVertex(bool lit) => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 colEmission;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec4 fogParams;
+        uniform vec3 viewPos;
+        uniform vec3 fogAlong;
+        uniform vec3 fogColor;
+        out vec4 fragColor;
+        {{FogAtVertex}}
+        {{LightCurves}}
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            vec3 color = base.rgb;
+            if ({{(lit ? "true" : "false")}})
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                color = ToneCurve(base.rgb * light) + colEmission.rgb;
+            }
+            fragColor = vec4(mix(fogColor, color, FogAt(vec3(matModel * vec4(vertexPosition, 1.0)))), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The pixels of <see cref="VertexShadedVertex"/>: the colour between the vertices.</summary>
+    public const string VertexShadedFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

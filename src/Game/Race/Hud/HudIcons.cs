@@ -8,7 +8,8 @@ namespace LoopRacer.Game.Race;
 /// <summary>
 /// The race screen's pictures, drawn in code as white shapes on a clear ground with soft edges, so the
 /// images tint them: a five-pointed star, a steering arrow, a warning sign, a chevron and the player's
-/// marker of the minimap. Made once per run.
+/// marker of the minimap. The star alone is gold, so a star the results light (tinted white) shows gold and
+/// an unlit one (tinted dark) dull. Made once per run.
 /// </summary>
 public static class HudIcons
 {
@@ -22,7 +23,10 @@ public static class HudIcons
 
     static HudIcons() => StaticReset.Register(() => _star = _left = _right = _up = _warning = _marker = null);
 
-    public static Sprite Star => _star ??= Make("HudStar", StarInside);
+    /// <summary>The colour of <see cref="Star"/>.</summary>
+    public static readonly Color StarGold = new(1f, 0.8f, 0.22f);
+
+    public static Sprite Star => _star ??= Make("HudStar", StarInside, StarGold);
 
     public static Sprite ArrowLeft => _left ??= Make("HudArrowLeft", p => Triangle(p, new(0.18f, 0.5f), new(0.8f, 0.18f), new(0.8f, 0.82f)));
 
@@ -46,7 +50,9 @@ public static class HudIcons
     public static Sprite Marker => _marker ??= Make("HudMarker", p =>
         MathF.Max(Triangle(p, new(0.5f, 0.08f), new(0.14f, 0.92f), new(0.86f, 0.92f)) - Triangle(p, new(0.5f, 0.62f), new(0.3f, 0.98f), new(0.7f, 0.98f)) * 2f, 0f));
 
-    private static Sprite Make(string name, Func<Vector2, float> coverage)
+    private static Sprite Make(string name, Func<Vector2, float> coverage) => Make(name, coverage, Color.white);
+
+    private static Sprite Make(string name, Func<Vector2, float> coverage, Color colour)
     {
         var texture = new Texture2D(Size, Size) { name = name, repeat = false };
         var pixels = new Color[Size * Size];
@@ -61,7 +67,7 @@ public static class HudIcons
                     var p = new Vector2((x + 0.25f + 0.5f * (s % 2)) / Size, (y + 0.25f + 0.5f * (s / 2)) / Size);
                     a += Mathf.Clamp01(coverage(p));
                 }
-                pixels[y * Size + x] = new Color(1f, 1f, 1f, a / 4f);
+                pixels[y * Size + x] = colour with { a = a / 4f };
             }
         }
         texture.SetPixels(pixels);

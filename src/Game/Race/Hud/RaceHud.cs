@@ -37,7 +37,8 @@ public static class RaceHud
     private static readonly Color GasColor = new(0.12f, 0.62f, 0.3f, 0.8f);
     private static readonly Color BrakeColor = new(0.78f, 0.2f, 0.18f, 0.8f);
     private static readonly Color BoostColor = new(0.1f, 0.55f, 0.95f, 0.85f);
-    public static readonly Color StarUnlit = new(0.22f, 0.24f, 0.3f, 1f);
+    /// <summary>An unlit star's tint: over the gold star a dull grey (0.25, 0.26, 0.25).</summary>
+    public static readonly Color StarUnlit = new(0.25f, 0.32f, 1f, 1f);
 
     /// <summary>What the builder made beside the GameUI fields: for the scene builder and tests.</summary>
     public sealed record Parts(Canvas Hud, Canvas Overlay, RectTransform MiniMapFrame, Button PauseButton, DrivingButtons Buttons);

@@ -43,6 +43,7 @@ internal sealed unsafe class MeshShaders : IDisposable
     private int _sceneVersion;
     private int _lightCount;
     private Matrix4x4 _viewProjection;
+    private int _pass = 1;
     private Program? _current;
     private uint _boundTexture;
 
@@ -133,6 +134,8 @@ internal sealed unsafe class MeshShaders : IDisposable
     /// <summary>Starts drawing meshes for a camera whose view × projection is <paramref name="viewProjection"/>.</summary>
     public void BeginPass(Matrix4x4 viewProjection)
     {
+        if (viewProjection != _viewProjection)
+            _pass++;
         _viewProjection = viewProjection;
         _current = null;
         _boundTexture = uint.MaxValue;
@@ -157,16 +160,32 @@ internal sealed unsafe class MeshShaders : IDisposable
             Rlgl.EnableShader(p.Shader.Id);
             _current = p;
         }
-        Rlgl.SetUniformMatrix(p.Mvp, RlConvert.ToRl(world * _viewProjection));
-        Rlgl.SetUniformMatrix(p.Model, RlConvert.ToRl(world));
-        // The normal matrix is the inverse-transpose of the model matrix; in raylib's layout that is the plain inverse.
-        Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
+        // A program keeps its uniforms, so values it already holds are not sent again: the track's merged meshes
+        // share one matrix and a few colours, and on the software rasteriser every changed uniform makes the next
+        // draw rebuild the shaders' constants.
+        if (p.MatricesPass != _pass || p.World != world)
+        {
+            p.MatricesPass = _pass;
+            p.World = world;
+            Rlgl.SetUniformMatrix(p.Mvp, RlConvert.ToRl(world * _viewProjection));
+            Rlgl.SetUniformMatrix(p.Model, RlConvert.ToRl(world));
+            // The normal matrix is the inverse-transpose of the model matrix; in raylib's layout that is the plain inverse.
+            Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
+        }
         var diffuse = material.GetDrawColor().ToVector4();
-        Rlgl.SetUniform(p.Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        if (!p.HasDiffuse || p.DiffuseSent != diffuse)
+        {
+            (p.HasDiffuse, p.DiffuseSent) = (true, diffuse);
+            Rlgl.SetUniform(p.Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
         if (p.Emission >= 0)
         {
             var emission = material.GetEmission().ToVector4();
-            Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+            if (!p.HasEmission || p.EmissionSent != emission)
+            {
+                (p.HasEmission, p.EmissionSent) = (true, emission);
+                Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+            }
         }
         var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
         if (texture != null && textureId != _boundTexture)
@@ -230,6 +249,19 @@ internal sealed unsafe class MeshShaders : IDisposable
         public int Diffuse { get; }
 
         public int Emission { get; }
+
+        /// <summary>The view the matrices were last sent for (<see cref="BeginPass"/>'s count) and their model matrix.</summary>
+        public int MatricesPass { get; set; }
+
+        public Matrix4x4 World { get; set; }
+
+        public bool HasDiffuse { get; set; }
+
+        public Vector4 DiffuseSent { get; set; }
+
+        public bool HasEmission { get; set; }
+
+        public Vector4 EmissionSent { get; set; }
 
         public void Set(string name, float v) => Raylib.SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Float);
 

@@ -20,12 +20,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 ambient;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec4 fogParams;
-        uniform vec3 viewPos;
-        uniform vec3 fogAlong;
+        {{SceneUniforms}}
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -43,6 +38,16 @@ internal static class ShaderSources
             fragSunLight = ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    // What the mesh vertex shaders take per camera: the sun and ambient light, the fog and where the eye is.
+    private const string SceneUniforms = """
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec4 fogParams;
+        uniform vec3 viewPos;
+        uniform vec3 fogAlong;
         """;
 
     // How much of a vertex's own colour shows through the fog (1: all of it); the uniforms are the mesh vertex
@@ -181,12 +186,7 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec4 colEmission;
-        uniform vec3 ambient;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec4 fogParams;
-        uniform vec3 viewPos;
-        uniform vec3 fogAlong;
+        {{SceneUniforms}}
         uniform vec3 fogColor;
         out vec4 fragColor;
         {{FogAtVertex}}
@@ -206,7 +206,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The pixels of <see cref="VertexShadedVertex"/>: the colour between the vertices.</summary>
+    /// <summary>The pixels of <see cref="VertexShadedVertex"/> and of the sky: the colour between the vertices.</summary>
     public const string VertexShadedFragment = """
         #version 330
         in vec4 fragColor;

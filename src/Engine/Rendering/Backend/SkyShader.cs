@@ -22,13 +22,5 @@ internal static class SkyShader
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
+    public const string Fragment = ShaderSources.VertexShadedFragment;
 }

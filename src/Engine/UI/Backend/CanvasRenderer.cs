@@ -45,12 +45,14 @@ public sealed class CanvasRenderer : IDrawLayer
             Canvas.ActiveRootCanvases(_canvases);
             foreach (var canvas in _canvases)
                 DrawCanvas(canvas);
-            _canvases.Clear();
             SetScissor(null);
             DrawFocus();
         }
         finally
         {
+            // Nothing of a scene that closes is kept reachable from here.
+            _canvases.Clear();
+            _items.Clear();
             SetScissor(null);
             Rlgl.EnableBackfaceCulling();
         }

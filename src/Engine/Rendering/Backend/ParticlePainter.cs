@@ -22,7 +22,7 @@ internal sealed class ParticlePainter : IDisposable
     public const byte FaintestAlpha = 2;
 
     private readonly GpuTextureCache _textures;
-    private readonly Shader _softDot;
+    private readonly Shader? _softDot;
     private bool _softDotInUse;
     private readonly List<(float Distance, ParticleSystem System, Material Material, float MaxSize, float NearFade)> _systems = new();
     private (float Depth, int Index)[] _order = new (float, int)[256];
@@ -31,13 +31,20 @@ internal sealed class ParticlePainter : IDisposable
     public ParticlePainter(GpuTextureCache textures)
     {
         _textures = textures;
-        _softDot = Raylib.LoadShaderFromMemory(null, ShaderSources.SoftDotFragment);
-        // A shader the GL will not compile comes back as raylib's default one, which would draw the dots as squares.
-        if (!Raylib.IsShaderValid(_softDot) || _softDot.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the GL refused the particles' soft-dot shader");
+        var softDot = Raylib.LoadShaderFromMemory(null, ShaderSources.SoftDotFragment);
+        // A shader the GL will not compile comes back as raylib's default one: the dots are then read from their
+        // texture, as before, which looks the same and only costs more.
+        if (Raylib.IsShaderValid(softDot) && softDot.Id != Rlgl.GetShaderIdDefault())
+            _softDot = softDot;
+        else
+            Log.Warning("the GL refused the particles' soft-dot shader: the dots are read from their texture");
     }
 
-    public void Dispose() => Raylib.UnloadShader(_softDot);
+    public void Dispose()
+    {
+        if (_softDot is { } shader)
+            Raylib.UnloadShader(shader);
+    }
 
     /// <summary>Whether the last <see cref="Draw"/> drew into the half-size buffers.</summary>
     public bool DrewAtHalfSize { get; private set; }
@@ -147,11 +154,11 @@ internal sealed class ParticlePainter : IDisposable
     /// <summary>Switches between the soft-dot shader and raylib's own (a switch flushes what was drawn before it).</summary>
     private void UseSoftDot(bool use)
     {
-        if (use == _softDotInUse)
+        if (use == _softDotInUse || _softDot is not { } shader)
             return;
         _softDotInUse = use;
         if (use)
-            Raylib.BeginShaderMode(_softDot);
+            Raylib.BeginShaderMode(shader);
         else
             Raylib.EndShaderMode();
     }

@@ -81,11 +81,19 @@ internal sealed unsafe class MeshShaders : IDisposable
         var key = (lit, textured, lit ? lights : 0);
         if (!_programs.TryGetValue(key, out var p))
         {
-            var shader = !textured && key.Item3 == 0
-                ? Raylib.LoadShaderFromMemory(ShaderSources.VertexShadedVertex(lit), ShaderSources.VertexShadedFragment)
-                : Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex,
-                    lit ? ShaderSources.LitFragment(textured, key.Item3) : ShaderSources.UnlitFragment(textured));
-            _programs[key] = p = new Program(shader, lit);
+            Shader? shader = null;
+            if (!textured && key.Item3 == 0)
+            {
+                var vertexShaded = Raylib.LoadShaderFromMemory(ShaderSources.VertexShadedVertex(lit), ShaderSources.VertexShadedFragment);
+                // Refused, raylib hands back its own shader; the per-pixel program gives the same picture.
+                if (vertexShaded.Id != Rlgl.GetShaderIdDefault())
+                    shader = vertexShaded;
+                else
+                    Log.Warning("the GL refused the vertex-shaded mesh program: those meshes are shaded per pixel");
+            }
+            shader ??= Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex,
+                lit ? ShaderSources.LitFragment(textured, key.Item3) : ShaderSources.UnlitFragment(textured));
+            _programs[key] = p = new Program(shader.Value, lit);
         }
         return p;
     }

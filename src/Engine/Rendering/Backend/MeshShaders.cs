@@ -181,17 +181,17 @@ internal sealed unsafe class MeshShaders : IDisposable
             Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
         }
         var diffuse = material.GetDrawColor().ToVector4();
-        if (!p.HasDiffuse || p.DiffuseSent != diffuse)
+        if (p.DiffuseSent != diffuse)
         {
-            (p.HasDiffuse, p.DiffuseSent) = (true, diffuse);
+            p.DiffuseSent = diffuse;
             Rlgl.SetUniform(p.Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
         }
         if (p.Emission >= 0)
         {
             var emission = material.GetEmission().ToVector4();
-            if (!p.HasEmission || p.EmissionSent != emission)
+            if (p.EmissionSent != emission)
             {
-                (p.HasEmission, p.EmissionSent) = (true, emission);
+                p.EmissionSent = emission;
                 Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec4, 1);
             }
         }
@@ -263,13 +263,10 @@ internal sealed unsafe class MeshShaders : IDisposable
 
         public Matrix4x4 World { get; set; }
 
-        public bool HasDiffuse { get; set; }
+        /// <summary>The colours last sent; null until the first draw.</summary>
+        public Vector4? DiffuseSent { get; set; }
 
-        public Vector4 DiffuseSent { get; set; }
-
-        public bool HasEmission { get; set; }
-
-        public Vector4 EmissionSent { get; set; }
+        public Vector4? EmissionSent { get; set; }
 
         public void Set(string name, float v) => Raylib.SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Float);
 
